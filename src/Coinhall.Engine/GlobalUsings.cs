@@ -1,0 +1,2 @@
+global using Coinhall.Engine.Graphics;
+global using Coinhall.Engine.UI;

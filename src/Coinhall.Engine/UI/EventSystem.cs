@@ -1,0 +1,221 @@
+using System.Numerics;
+using Coinhall.Engine.Input;
+
+namespace Coinhall.Engine.UI;
+
+/// <summary>
+/// Hands each queued pointer and key event to the topmost element under it: presses, releases,
+/// clicks (release on the element pressed, without a drag), hover, drags, the wheel and key focus.
+/// </summary>
+public sealed class EventSystem
+{
+    private const float DragThresholdPixels = 10f;
+
+    private readonly EngineContext _engine;
+    private readonly PointerEventData _data = new();
+    private readonly Dictionary<int, Press> _presses = new();
+    private readonly List<Canvas> _sorted = new();
+    private Component? _hover;
+
+    internal EventSystem(EngineContext engine) => _engine = engine;
+
+    private sealed class Press
+    {
+        public Component? Down;
+        public Component? Click;
+        public IDragHandler? Drag;
+        public Vector2 StartPixel;
+        public Vector2 LastCanvas;
+        public bool Dragging;
+    }
+
+    public IKeyboardFocus? Focus { get; private set; }
+
+    /// <summary>Whether the last pointer event of this frame landed on an interface element.</summary>
+    public bool PointerOverUi { get; private set; }
+
+    /// <summary>Whether any press this frame was taken by an interface element, so world input can ignore it.</summary>
+    public bool PressTakenByUi { get; private set; }
+
+    public void SetFocus(IKeyboardFocus? focus)
+    {
+        if (ReferenceEquals(focus, Focus)) return;
+        var old = Focus;
+        Focus = focus;
+        old?.OnFocusLost();
+    }
+
+    internal void Process()
+    {
+        PressTakenByUi = false;
+        var events = _engine.Input.FrameEvents;
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            try
+            {
+                Handle(e);
+            }
+            catch (Exception ex)
+            {
+                _engine.ReportException(ex, $"input {e.Kind}");
+            }
+        }
+    }
+
+    private void Handle(in InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputKind.PointerDown:
+            {
+                if (!e.IsTouch && e.Button != 0) return;
+                var hit = Raycast(e.Position, out var canvas);
+                PointerOverUi = hit != null;
+                Fill(e, canvas);
+                var press = new Press
+                {
+                    Down = Find<IPointerDownHandler>(hit),
+                    Click = Find<IPointerClickHandler>(hit),
+                    Drag = Find<IDragHandler>(hit) as IDragHandler,
+                    StartPixel = e.Position,
+                    LastCanvas = _data.Position,
+                };
+                _data.PressPosition = _data.Position;
+                _presses[Key(e)] = press;
+                if (hit != null) PressTakenByUi = true;
+                if (Focus != null && !ReferenceEquals(Find<IKeyboardFocus>(hit), Focus)) SetFocus(null);
+                (press.Down as IPointerDownHandler)?.OnPointerDown(_data);
+                break;
+            }
+            case InputKind.PointerMove:
+            {
+                var hit = Raycast(e.Position, out var canvas);
+                PointerOverUi = hit != null;
+                Fill(e, canvas);
+                if (!e.IsTouch) UpdateHover(hit);
+                if (_presses.TryGetValue(Key(e), out var press) && press.Drag != null)
+                {
+                    if (!press.Dragging && Vector2.Distance(press.StartPixel, e.Position) > DragThresholdPixels)
+                    {
+                        press.Dragging = true;
+                        _data.Delta = _data.Position - press.LastCanvas;
+                        press.Drag.OnBeginDrag(_data);
+                    }
+                    if (press.Dragging)
+                    {
+                        _data.Delta = _data.Position - press.LastCanvas;
+                        _data.Dragged = true;
+                        press.Drag.OnDrag(_data);
+                        press.LastCanvas = _data.Position;
+                    }
+                }
+                break;
+            }
+            case InputKind.PointerUp:
+            {
+                if (!e.IsTouch && e.Button != 0) return;
+                var hit = Raycast(e.Position, out var canvas);
+                Fill(e, canvas);
+                if (!_presses.Remove(Key(e), out var press)) return;
+                _data.Dragged = press.Dragging;
+                (press.Down as IPointerUpHandler)?.OnPointerUp(_data);
+                if (press.Dragging) press.Drag!.OnEndDrag(_data);
+                else if (press.Click != null && ReferenceEquals(Find<IPointerClickHandler>(hit), press.Click))
+                    ((IPointerClickHandler)press.Click).OnPointerClick(_data);
+                break;
+            }
+            case InputKind.Wheel:
+            {
+                var hit = Raycast(_engine.Input.MousePosition, out var canvas);
+                Fill(e with { Position = _engine.Input.MousePosition }, canvas);
+                _data.ScrollDelta = e.WheelDelta;
+                (Find<IScrollHandler>(hit) as IScrollHandler)?.OnScroll(_data);
+                break;
+            }
+            case InputKind.KeyDown:
+                Focus?.OnKey(e.Key, e.Modifiers);
+                break;
+            case InputKind.Text:
+                Focus?.OnText(e.Character);
+                break;
+        }
+    }
+
+    private static int Key(in InputEvent e) => e.IsTouch ? 1000 + e.Pointer : 0;
+
+    private void Fill(in InputEvent e, Canvas? canvas)
+    {
+        _data.Pointer = e.Pointer;
+        _data.IsTouch = e.IsTouch;
+        _data.PixelPosition = e.Position;
+        _data.Position = canvas?.PixelToCanvas(e.Position) ?? e.Position;
+        _data.Delta = Vector2.Zero;
+        _data.Dragged = false;
+    }
+
+    private void UpdateHover(Graphic? hit)
+    {
+        var target = Find<IPointerEnterHandler>(hit);
+        if (ReferenceEquals(target, _hover)) return;
+        if (_hover is IPointerExitHandler exit && !_hover.IsDestroyed) exit.OnPointerExit(_data);
+        _hover = target;
+        (target as IPointerEnterHandler)?.OnPointerEnter(_data);
+    }
+
+    /// <summary>The first component on the hit element or its ancestors that handles <typeparamref name="T"/>.</summary>
+    private static Component? Find<T>(Graphic? hit) where T : class
+    {
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.GameObject.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is T && comps[i].IsActiveAndEnabled) return comps[i];
+        }
+        return null;
+    }
+
+    /// <summary>The topmost raycast target under a window pixel, across canvases.</summary>
+    public Graphic? Raycast(Vector2 pixel, out Canvas? canvas)
+    {
+        _sorted.Clear();
+        _sorted.AddRange(_engine.Canvases);
+        _sorted.Sort(static (a, b) => b.SortingOrder.CompareTo(a.SortingOrder));
+        foreach (var c in _sorted)
+        {
+            var p = c.PixelToCanvas(pixel);
+            if (RaycastNode(c.Transform, p) is { } g)
+            {
+                canvas = c;
+                return g;
+            }
+        }
+        canvas = _sorted.Count > 0 ? _sorted[^1] : null;
+        return null;
+    }
+
+    private static Graphic? RaycastNode(Transform t, Vector2 p)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf) return null;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is CanvasGroup { BlocksRaycasts: false }) return null;
+            if (comps[i] is RectMask && t is RectTransform rt && !rt.ContainsWorldPoint(p)) return null;
+        }
+        for (var i = t.ChildCount - 1; i >= 0; i--)
+            if (RaycastNode(t.GetChild(i), p) is { } hit) return hit;
+        for (var i = comps.Count - 1; i >= 0; i--)
+            if (comps[i] is Graphic { RaycastTarget: true } g && g.Enabled && g.HitTest(p)) return g;
+        return null;
+    }
+
+    /// <summary>Forgets presses and hover, as a scene change does.</summary>
+    internal void Reset()
+    {
+        _presses.Clear();
+        _hover = null;
+        Focus = null;
+    }
+}
