@@ -15,7 +15,9 @@ public abstract class Component : EngineObject
     internal bool EnabledCalled;
     private bool _enabled = true;
 
-    public GameObject GameObject { get; private set; } = null!;
+    private GameObject? _gameObject;
+
+    public GameObject GameObject => _gameObject!;
 
     public Transform Transform => GameObject.Transform;
 
@@ -39,9 +41,11 @@ public abstract class Component : EngineObject
 
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
+    internal bool IsAttached => _gameObject != null;
+
     internal void Attach(GameObject go)
     {
-        GameObject = go;
+        _gameObject = go;
         Name = go.Name;
     }
 

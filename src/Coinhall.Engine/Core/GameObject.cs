@@ -45,6 +45,19 @@ public sealed class GameObject : EngineObject
     public T AddComponent<T>() where T : Component, new() => AddComponent<T>(null);
 
     /// <summary>
+    /// Adds a component made by the caller, for those whose scene values are required
+    /// (<c>go.Add(new Pager { Pages = pages })</c>); it wakes as any other.
+    /// </summary>
+    public T Add<T>(T component) where T : Component
+    {
+        if (component.IsAttached) throw new InvalidOperationException($"{component} already belongs to an object");
+        component.Attach(this);
+        _components.Add(component);
+        Engine.Lifecycle.OnComponentAdded(component);
+        return component;
+    }
+
+    /// <summary>
     /// Adds a component; <paramref name="configure"/> sets its scene values before it wakes,
     /// as a scene file would.
     /// </summary>
