@@ -1,0 +1,281 @@
+using System.Buffers;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Coinhall.Engine.Storage;
+
+/// <summary>
+/// The preference files in one data folder: the lock, reading with damage checks, and saves that
+/// replace the file in one rename so a kill at any moment leaves a whole file behind.
+/// </summary>
+internal sealed class PreferenceFiles
+{
+    public const string FileName = "preferences.json";
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    public PreferenceFiles(string folder)
+    {
+        Folder = Path.GetFullPath(folder);
+        MainPath = Path.Combine(Folder, FileName);
+        BackupPath = MainPath + ".bak";
+        TempPath = MainPath + ".tmp";
+        BackupTempPath = BackupPath + ".tmp";
+        LockPath = Path.Combine(Folder, "preferences.lock");
+    }
+
+    public string Folder { get; }
+    public string MainPath { get; }
+    public string BackupPath { get; }
+    public string TempPath { get; }
+    public string BackupTempPath { get; }
+    public string LockPath { get; }
+
+    // ---- the lock ----
+
+    /// <summary>
+    /// Takes the folder's lock, or returns null when the folder cannot hold one (it cannot be created or
+    /// written); saving then reports the problem and takes the lock once the folder works.
+    /// </summary>
+    public FileStream? TryLock()
+    {
+        try
+        {
+            return Lock();
+        }
+        catch (Exception e) when (e is (IOException and not PreferencesInUseException) or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    public FileStream Lock()
+    {
+        Directory.CreateDirectory(Folder);
+        try
+        {
+            // FileShare.None is an exclusive flock on Unix and a sharing lock on Windows; both die with the process.
+            return new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e) when (IsSharingViolation(e))
+        {
+            throw new PreferencesInUseException(Folder, e);
+        }
+    }
+
+    private static bool IsSharingViolation(IOException e) =>
+        e.GetType() == typeof(IOException) && e.HResult is
+            unchecked((int)0x80070020) or unchecked((int)0x80070021) // Windows: sharing, lock violation
+            or 11 or 35; // Unix: EWOULDBLOCK from flock (Linux, macOS)
+
+    // ---- loading ----
+
+    public LoadResult Load()
+    {
+        CleanLeftovers();
+
+        var main = Read(MainPath, out var mainBytes);
+        if (main != null) return new LoadResult(main, mainBytes, null, [], NeedsWrite: false);
+
+        var mainDamaged = File.Exists(MainPath);
+        var backup = Read(BackupPath, out _);
+        var backupDamaged = backup == null && File.Exists(BackupPath);
+
+        var keptAs = new List<string>();
+        var stuck = new List<string>();
+        if (mainDamaged) SetAsideOrRemember(MainPath, keptAs, stuck);
+        if (backupDamaged) SetAsideOrRemember(BackupPath, keptAs, stuck);
+
+        string? problem = null;
+        if (mainDamaged || backupDamaged)
+        {
+            var start = backup != null
+                ? "Your saved preferences were damaged, so the last good copy was loaded."
+                : "Your saved preferences were damaged and no good copy was found, so a fresh start was made.";
+            var where = keptAs.Concat(stuck).ToList();
+            problem = where.Count == 1
+                ? $"{start} The damaged file was kept as {where[0]}."
+                : $"{start} The damaged files were kept as {string.Join(" and ", where)}.";
+        }
+
+        // A missing or damaged main file is written again from what was loaded, so the folder is whole again.
+        return new LoadResult(
+            backup ?? new Dictionary<string, PreferenceValue>(StringComparer.Ordinal),
+            null,
+            problem,
+            stuck,
+            NeedsWrite: backup != null || mainDamaged || backupDamaged);
+    }
+
+    /// <summary>Temp files are what a killed save left behind: never committed, so never read.</summary>
+    private void CleanLeftovers()
+    {
+        foreach (var leftover in new[] { TempPath, BackupTempPath })
+            TryDelete(leftover);
+    }
+
+    private static Dictionary<string, PreferenceValue>? Read(string path, out byte[]? bytes)
+    {
+        bytes = null;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length > MaxFileBytes) return null;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var values = bytes.Length <= MaxFileBytes ? Parse(bytes) : null;
+        if (values == null) bytes = null;
+        return values;
+    }
+
+    /// <summary>The values of one flat JSON object, or null when the bytes are not one.</summary>
+    public static Dictionary<string, PreferenceValue>? Parse(ReadOnlyMemory<byte> bytes)
+    {
+        var span = bytes.Span;
+        if (span.Length >= 3 && span[0] == 0xEF && span[1] == 0xBB && span[2] == 0xBF) bytes = bytes[3..]; // an editor's BOM
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return null;
+            var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+            foreach (var property in doc.RootElement.EnumerateObject())
+                values[property.Name] = FromJson(property.Value);
+            return values;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            // InvalidOperationException: a name or string that is not valid UTF-8.
+            return null;
+        }
+    }
+
+    private static PreferenceValue FromJson(JsonElement element) => element.ValueKind switch
+    {
+        JsonValueKind.Number when element.TryGetInt32(out var number) => PreferenceValue.Of(number),
+        JsonValueKind.String => PreferenceValue.Of(element.GetString()!),
+        _ => PreferenceValue.RawJson(element.GetRawText()),
+    };
+
+    private void SetAsideOrRemember(string path, List<string> keptAs, List<string> stuck)
+    {
+        try
+        {
+            keptAs.Add(SetAside(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stuck.Add(path);
+        }
+    }
+
+    /// <summary>Moves a damaged file to the first free <c>preferences.damaged-n.json</c>, overwriting nothing.</summary>
+    public string SetAside(string path)
+    {
+        for (var n = 1; ; n++)
+        {
+            var target = Path.Combine(Folder, $"preferences.damaged-{n}.json");
+            if (File.Exists(target)) continue;
+            try
+            {
+                File.Move(path, target, overwrite: false);
+                return target;
+            }
+            catch (IOException) when (File.Exists(target) && File.Exists(path))
+            {
+                // Taken between the check and the move; try the next number.
+            }
+        }
+    }
+
+    // ---- saving ----
+
+    public static byte[] Serialize(IReadOnlyDictionary<string, PreferenceValue> values)
+    {
+        var keys = values.Keys.ToArray();
+        Array.Sort(keys, StringComparer.Ordinal);
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            writer.WriteStartObject();
+            foreach (var key in keys)
+            {
+                var value = values[key];
+                writer.WritePropertyName(key);
+                switch (value.Kind)
+                {
+                    case PreferenceKind.Int: writer.WriteNumberValue(value.Number); break;
+                    case PreferenceKind.String: writer.WriteStringValue(value.Text); break;
+                    default: writer.WriteRawValue(value.Text!, skipInputValidation: true); break;
+                }
+            }
+            writer.WriteEndObject();
+        }
+        buffer.Write("\n"u8);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> as the new file. The new file and the copy of the old one are each
+    /// written aside and flushed to the disk before a rename puts them in place, so the main file is
+    /// always one whole save: the new one, or the one before.
+    /// </summary>
+    public void Replace(byte[] bytes, byte[]? current)
+    {
+        try
+        {
+            WriteDurably(TempPath, bytes);
+            if (current != null)
+            {
+                WriteDurably(BackupTempPath, current);
+                File.Move(BackupTempPath, BackupPath, overwrite: true);
+            }
+            File.Move(TempPath, MainPath, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(TempPath);
+            TryDelete(BackupTempPath);
+            throw;
+        }
+    }
+
+    private static void WriteDurably(string path, byte[] bytes)
+    {
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not there, or not ours to remove; either way it is never read.
+        }
+    }
+}
+
+/// <param name="Values">What the game starts with.</param>
+/// <param name="MainBytes">The main file as read, when it was good: the copy to keep as the backup on the next save.</param>
+/// <param name="Problem">What to tell the player about damage, or null.</param>
+/// <param name="StuckDamaged">Damaged files that could not be moved aside; they are moved before anything overwrites them.</param>
+/// <param name="NeedsWrite">The main file must be written again from <paramref name="Values"/>.</param>
+internal sealed record LoadResult(
+    Dictionary<string, PreferenceValue> Values,
+    byte[]? MainBytes,
+    string? Problem,
+    List<string> StuckDamaged,
+    bool NeedsWrite);
