@@ -97,6 +97,8 @@ public sealed class SceneManager
         if (!_registry.TryGetValue(name, out var build)) throw new ArgumentException($"No scene named \"{name}\"", nameof(name));
         var old = Active;
         Unloading?.Invoke(old);
+        // What the old scene changed reaches the disk at every scene change.
+        _engine.Preferences.Save();
         for (var i = old.Roots.Count - 1; i >= 0; i--) _engine.Lifecycle.DestroyObject(old.Roots[i]);
         old.Roots.Clear();
         Active = new Scene(name, false);
@@ -114,6 +116,7 @@ public sealed class SceneManager
         {
             _engine.Lifecycle.Resume();
         }
+        _engine.Events.Reset();
         Loaded?.Invoke(Active);
     }
 

@@ -41,6 +41,9 @@ public sealed class Image : Graphic
     /// <summary>Fit the picture inside the rectangle without distorting it.</summary>
     public bool PreserveAspect { get; set; }
 
+    /// <summary>Fill the whole rectangle without distorting, cropping what overflows (a backdrop).</summary>
+    public bool Cover { get; set; }
+
     /// <summary>Canvas units per source unit of the nine-slice border.</summary>
     public float SliceScale { get; set; } = 1f;
 
@@ -68,6 +71,11 @@ public sealed class Image : Graphic
             r = new RectF(r.X + (r.W - w) / 2, r.Y + (r.H - h) / 2, w, h);
         }
         var rgba = color.ToPremultipliedRgba();
+        if (Cover && Type == ImageType.Simple && s.NativeSize.X > 0 && s.NativeSize.Y > 0)
+        {
+            DrawCover(list, toPixels, s, r, rgba);
+            return;
+        }
         switch (Type)
         {
             case ImageType.Sliced when s.HasBorder:
@@ -84,6 +92,18 @@ public sealed class Image : Graphic
                 break;
             }
         }
+    }
+
+    private static void DrawCover(DrawList list, Matrix4x4 m, Sprite s, RectF r, uint rgba)
+    {
+        var k = MathF.Max(r.W / s.NativeSize.X, r.H / s.NativeSize.Y);
+        var fw = r.W / (s.NativeSize.X * k);
+        var fh = r.H / (s.NativeSize.Y * k);
+        var reg = s.Region;
+        var uv = new RectF(reg.X + reg.W * (1 - fw) / 2, reg.Y + reg.H * (1 - fh) / 2, reg.W * fw, reg.H * fh);
+        var q = new QuadCorners(m, r.X, r.Y, r.X + r.W, r.Y + r.H);
+        if (list.Resolve(s.Source, s.NativeSize * k * new QuadCorners(m, 0, 0, 1, 1).PixelSize) is { } tex)
+            list.Quad(tex.Native, q.P0, q.P1, q.P2, q.P3, Renderer.MapUv(tex.Uv, uv), rgba);
     }
 
     private void DrawSliced(DrawList list, Matrix4x4 m, Sprite s, RectF r, uint rgba)
