@@ -96,9 +96,17 @@ public sealed class EventSystem
                 if (!e.IsTouch) UpdateHover(hit);
                 if (_presses.TryGetValue(Key(e), out var press) && press.Drag != null)
                 {
-                    if (!press.Dragging && Vector2.Distance(press.StartPixel, e.Position) > DragThresholdPixels)
+                    var threshold = press.Drag is IImmediateDragHandler ? 0f : DragThresholdPixels;
+                    if (!press.Dragging && Vector2.Distance(press.StartPixel, e.Position) > threshold)
                     {
                         press.Dragging = true;
+                        _data.Dragged = true;
+                        // The press became a drag of an ancestor (a list scrolling): let go of the control under it.
+                        if (press.Down != null && !ReferenceEquals(press.Down, press.Drag))
+                        {
+                            (press.Down as IPointerUpHandler)?.OnPointerUp(_data);
+                            press.Down = null;
+                        }
                         _data.Delta = _data.Position - press.LastCanvas;
                         press.Drag.OnBeginDrag(_data);
                     }

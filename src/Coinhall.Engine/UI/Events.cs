@@ -33,6 +33,8 @@ public interface IDragHandler
     void OnDrag(PointerEventData e);
     void OnEndDrag(PointerEventData e);
 }
+/// <summary>A drag handler that follows the pointer from its first movement (a slider), without the click threshold.</summary>
+public interface IImmediateDragHandler : IDragHandler { }
 public interface IScrollHandler { void OnScroll(PointerEventData e); }
 
 /// <summary>An element that takes keys while it has the focus (a number field).</summary>
