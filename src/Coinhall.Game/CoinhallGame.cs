@@ -1,4 +1,7 @@
 using Coinhall.Engine.Storage;
+using Coinhall.Game.Scenes;
+using Coinhall.Game.Scenes.Home;
+using Coinhall.Game.Shell;
 
 namespace Coinhall.Game;
 
@@ -16,10 +19,16 @@ public sealed record GameStartOptions
 /// <summary>Starts Coinhall on an engine: registers its scenes, wakes the persistent objects, opens the first scene.</summary>
 public static class CoinhallGame
 {
-    public const string FirstScene = "HomeScene";
+    public const string FirstScene = SceneNames.Home;
+
+    /// <summary>The scenes a player can be sent to, in build order.</summary>
+    public static IReadOnlyList<string> PlayableScenes { get; } = [SceneNames.Home];
 
     public static EngineContext Start(GameStartOptions options)
     {
+        var start = options.StartScene ?? FirstScene;
+        if (!PlayableScenes.Contains(start)) throw new ArgumentException($"No scene named \"{start}\"", nameof(options));
+        GameStatics.Reset();
         var engine = new EngineContext(new EngineOptions
         {
             Seed = options.Seed,
@@ -27,8 +36,17 @@ public static class CoinhallGame
             Log = options.Log,
             WallClock = options.WallClock,
         });
-        engine.Scenes.Register(FirstScene, static _ => { });
-        engine.Scenes.LoadNow(options.StartScene ?? FirstScene);
+        Register(engine);
+        // The persistent objects wake and start in a scene of their own, then the chosen scene opens.
+        engine.Scenes.LoadNow(SceneNames.Boot);
+        engine.Step(0);
+        engine.Scenes.LoadNow(start);
         return engine;
+    }
+
+    private static void Register(EngineContext engine)
+    {
+        engine.Scenes.Register(SceneNames.Boot, PersistentObjects.Place);
+        engine.Scenes.Register(SceneNames.Home, HomeScene.Build);
     }
 }

@@ -1,0 +1,47 @@
+using Coinhall.Game.Scenes.Widgets;
+using Coinhall.Game.Shell.Audio;
+using Coinhall.Game.Shell.Wallet;
+
+namespace Coinhall.Game.Scenes;
+
+/// <summary>
+/// The objects that live for the whole run: the wallet, both pairs of audio players and the switch
+/// icons. Every scene that can be the first one places them; later copies remove themselves.
+/// </summary>
+public static class PersistentObjects
+{
+    public static void Place(EngineContext engine)
+    {
+        engine.CreateObject("DataManager").AddComponent<DataManager>();
+
+        var sound = engine.CreateObject("SoundController");
+        var soundSource = sound.AddComponent<AudioSource>();
+        sound.Add(new SoundController { SoundClips = SoundBank.LobbyCues, audiosource = soundSource });
+
+        var music = engine.CreateObject("MusicController");
+        var musicSource = music.AddComponent<AudioSource>(s =>
+        {
+            s.Loop = true;
+            s.Volume = MusicVolume;
+        });
+        music.Add(new MusicController { MusicClips = SoundBank.LobbyMusic, audiosource = musicSource });
+
+        var icons = engine.CreateObject("ButtonActionController");
+        icons.Add(new ButtonActionController
+        {
+            ButtonSprite = [Art.Icon("music_on"), Art.Icon("music_off"), Art.Icon("sound_on"), Art.Icon("sound_off")],
+        });
+
+        // The slot-side pair wakes after the wallet, which seeds their volume keys.
+        var fx = engine.CreateObject("FXSound");
+        fx.AddComponent<AudioSource>();
+        fx.AddComponent<FXSound>(f => f.Assign(SoundBank.SlotClips));
+
+        var slotMusic = engine.CreateObject("Music");
+        slotMusic.AddComponent<AudioSource>(s => s.Loop = true);
+        slotMusic.Add(new Music { music = SoundBank.SlotMusic });
+    }
+
+    /// <summary>Music sits under the effects in the mix.</summary>
+    public const float MusicVolume = 1f;
+}

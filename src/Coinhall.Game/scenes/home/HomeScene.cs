@@ -1,0 +1,284 @@
+using Coinhall.Game.Scenes.Widgets;
+using Coinhall.Game.Shell;
+using Coinhall.Game.Shell.Audio;
+using Coinhall.Game.Shell.Helpers;
+using Coinhall.Game.Shell.Lobby;
+
+namespace Coinhall.Game.Scenes.Home;
+
+/// <summary>
+/// The main lobby: a grand hall with three doors to the games, the coin and ticket counters, the
+/// free-play plaque, and the settings, quit and shop panels that slide up from below.
+/// </summary>
+public sealed class HomeScene
+{
+    // Layout, in canvas units at 1280×720.
+    private static readonly Vector2 DoorSize = new(300, 415);
+    private const float DoorSpacing = 357;
+    private const float DoorRowY = -4;
+    private static readonly Vector2 BackdropSize = new(1680, 960); // covers every ratio from 4:3 to 21:9
+    private static readonly Vector2 PanelSize = new(800, 520);
+    private const float PanelHiddenY = -800;
+    private const float TopButtonSize = 64;
+
+    private readonly EngineContext _e;
+    private Transform _root = null!;
+    private LevelManager _level = null!;
+    private HomePopup _popup = null!;
+
+    private HomeScene(EngineContext engine) => _e = engine;
+
+    public static void Build(EngineContext engine) => new HomeScene(engine).BuildAll();
+
+    private void BuildAll()
+    {
+        PersistentObjects.Place(_e);
+        _e.CreateObject("Camera").AddComponent<Camera>(c => c.Background = Palette.PlumDark);
+
+        var canvas = Ui.Canvas(_e, "HomeCanvas");
+        _root = canvas.Transform;
+        Ui.Image(_root, "Backdrop", Sprite.Svg("lobby/backdrop.svg"), Ui.Center, Vector2.Zero, BackdropSize);
+
+        var tickets = TopBar(out var coins);
+        Doors();
+        var overlay = Ui.Blocker(_root, "Overlay", Palette.Dim).GameObject;
+        overlay.SetActive(false);
+        var target = Ui.Node(_root, "PanelTarget", Ui.Center, Vector2.Zero, PanelSize);
+
+        var settings = SlidingPanel(HomePopup.SettingsPanel, "SETTINGS");
+        var quit = SlidingPanel(HomePopup.QuitPanel, "LEAVE?");
+        var shop = SlidingPanel(HomePopup.ShopPanel, "SHOP");
+        var options = SettingsContent(settings);
+        var exit = QuitContent(quit);
+        var shopContent = ShopContent(shop, out var coinsInShop);
+
+        var notice = ShortOfTicketsNotice();
+        var introOverlay = Ui.Blocker(_root, "IntroOverlay", ColorF.Clear).GameObject;
+        var levelObject = Ui.Fill(_root, "LevelManager").GameObject;
+        Intro(levelObject.Transform);
+
+        _popup = _root.GameObject.Add(new HomePopup
+        {
+            CoinTex = coins,
+            CoinTex1 = coinsInShop,
+            OptionsObj = options,
+            ExitGameObj = exit,
+            ShopGameObj = shopContent,
+            target = target,
+            overlay = overlay,
+            Tikettext = tickets,
+        });
+        _level = levelObject.Add(new LevelManager { bgOverlay = introOverlay, TiketKurang = notice, Tikettext = tickets });
+
+        // Buttons bound now that the components exist.
+        BindTopButtons(settings, shop, quit);
+        BindDoors();
+        FreePlay();
+        _quitStay?.OnClick.AddListener(() => _popup.Move(quit));
+        _settingsClose?.OnClick.AddListener(() => _popup.Move(settings));
+        _quitClose?.OnClick.AddListener(() => _popup.Move(quit));
+        _shopClose?.OnClick.AddListener(() => _popup.Move(shop));
+    }
+
+    // ---- top bar ----
+
+    private Button? _settingsButton, _shopButton, _quitButton;
+
+    private Label TopBar(out Label coins)
+    {
+        coins = Ui.Counter(_root, "Coins", Art.Coin, Ui.TopRight, new Vector2(-24, -16), new Vector2(250, 50));
+        var tickets = Ui.Counter(_root, "Tickets", Art.Ticket, Ui.TopRight, new Vector2(-24, -74), new Vector2(250, 50));
+
+        var logo = Ui.Image(_root, "Logo", Sprite.Svg("lobby/logo.svg"), Ui.Top, new Vector2(0, 4), new Vector2(518, 144));
+        // The plate's clear band sits a little below its middle, under the crown.
+        Ui.Label(logo.Transform, "Title", "COINHALL", TextStyles.Title with { FontSize = 60 }, Ui.Center, new Vector2(0, -10),
+            new Vector2(390, 64));
+
+        _settingsButton = Ui.IconButton(_root, "SettingsButton", "settings", Ui.TopLeft, new Vector2(18, -12), TopButtonSize, () => { });
+        _shopButton = Ui.IconButton(_root, "ShopButton", "shop", Ui.TopLeft, new Vector2(18 + TopButtonSize + 10, -12), TopButtonSize, () => { });
+        _quitButton = Ui.IconButton(_root, "QuitButton", "quit", Ui.TopLeft, new Vector2(18 + 2 * (TopButtonSize + 10), -12), TopButtonSize,
+            () => { }, "red");
+        return tickets;
+    }
+
+    private void BindTopButtons(Transform settings, Transform shop, Transform quit)
+    {
+        Rebind(_settingsButton!, () => _popup.Move(settings));
+        Rebind(_shopButton!, () => _popup.Move(shop));
+        Rebind(_quitButton!, () => _popup.Move(quit));
+    }
+
+    private static void Rebind(Button b, Action a)
+    {
+        b.OnClick.RemoveAll();
+        b.OnClick.AddListener(a);
+    }
+
+    // ---- doors ----
+
+    private Button? _pokerDoor, _slotsDoor, _blackjackDoor;
+
+    private void Doors()
+    {
+        var row = Ui.Node(_root, "Doors", Ui.Center, new Vector2(0, DoorRowY), new Vector2(DoorSpacing * 2 + DoorSize.X, DoorSize.Y));
+        _pokerDoor = Door(row, "PokerDoor", "lobby/door_poker.svg", "VIDEO POKER", LevelManager.TableTicketPrice, -DoorSpacing);
+        _slotsDoor = Door(row, "SlotsDoor", "lobby/door_slots.svg", "SLOTS", LevelManager.SlotLobbyTicketPrice, 0);
+        _blackjackDoor = Door(row, "BlackjackDoor", "lobby/door_blackjack.svg", "BLACKJACK", LevelManager.TableTicketPrice, DoorSpacing);
+    }
+
+    private Button Door(Transform row, string name, string art, string title, int price, float x)
+    {
+        var glow = Ui.Image(row, name + "Glow", Art.Glow, Ui.Center, new Vector2(x, 10), DoorSize * 1.35f);
+        glow.Color = Palette.Gold.WithAlpha(0.55f);
+        var door = Ui.Image(row, name, Sprite.Svg(art), Ui.Center, new Vector2(x, 0), DoorSize, raycast: true);
+        door.PreserveAspect = true;
+        var plate = Ui.Label(door.Transform, "Name", title, TextStyles.Plate, Ui.Bottom, new Vector2(0, 36), new Vector2(226, 38));
+        plate.Rect.Pivot = Ui.Center;
+        var badge = Ui.Label(door.Transform, "Price", price.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            TextStyles.Badge with { FontSize = 22 }, Ui.TopRight, new Vector2(-50, -69), new Vector2(46, 22));
+        badge.Rect.Pivot = Ui.Center;
+        return door.GameObject.AddComponent<Button>(b => b.HoverScale = 1.04f);
+    }
+
+    private void BindDoors()
+    {
+        Open(_pokerDoor!, SceneNames.VideoPoker, _level.VideoPokerScene);
+        Open(_slotsDoor!, SceneNames.SlotLobby, _level.SlotMachineScene);
+        Open(_blackjackDoor!, SceneNames.Blackjack, _level.BlackJackScene);
+    }
+
+    // A door to a room that is not built in this version stays shut (greyed) rather than taking a ticket.
+    private void Open(Button door, string scene, Action enter)
+    {
+        door.OnClick.AddListener(enter);
+        door.Interactable = _e.Scenes.Exists(scene);
+    }
+
+    // ---- free play ----
+
+    private void FreePlay()
+    {
+        var plaque = Ui.Image(_root, "FreePlay", Sprite.Svg("lobby/panel_free.svg"), Ui.BottomRight, new Vector2(-18, 10), new Vector2(238, 147));
+        Ui.Label(plaque.Transform, "Caption", "FREE PLAY", TextStyles.Caption with { FontSize = 18, Color = Palette.Gold }, Ui.Top,
+            new Vector2(0, -20), new Vector2(180, 24));
+        var poker = Ui.PillButton(plaque.Transform, "FreePoker", "purple", "VIDEO POKER", Ui.Center, new Vector2(0, 4), new Vector2(180, 44), _popup.VideoPokerScene);
+        var blackjack = Ui.PillButton(plaque.Transform, "FreeBlackjack", "green", "BLACKJACK", Ui.Center, new Vector2(0, -46), new Vector2(180, 44), _popup.BlackJackScene);
+        poker.Interactable = _e.Scenes.Exists(SceneNames.VideoPoker);
+        blackjack.Interactable = _e.Scenes.Exists(SceneNames.Blackjack);
+    }
+
+    // ---- panels ----
+
+    private Button? _settingsClose, _quitClose, _shopClose, _quitStay;
+
+    private Transform SlidingPanel(string name, string title)
+    {
+        Button? close = null;
+        var panel = Ui.Panel(_root, name, title, PanelSize, () => { }, out close);
+        panel.AnchoredPosition = new Vector2(0, PanelHiddenY);
+        switch (name)
+        {
+            case HomePopup.SettingsPanel: _settingsClose = close; break;
+            case HomePopup.QuitPanel: _quitClose = close; break;
+            default: _shopClose = close; break;
+        }
+        return panel;
+    }
+
+    private GameObject SettingsContent(Transform panel)
+    {
+        var content = Ui.Fill(panel, "Options");
+        var switches = Ui.Node(content, "Switches", Ui.Top, new Vector2(0, -96), new Vector2(640, 96));
+        Ui.Label(switches, "MusicLabel", "MUSIC", TextStyles.ButtonLabel, Ui.Center, new Vector2(-230, 0), new Vector2(140, 50));
+        var musicButton = Ui.IconButton(switches, "MusicSwitch", "music_on", Ui.Center, new Vector2(-110, 0), 84, () => { });
+        Ui.Label(switches, "SoundLabel", "SOUND", TextStyles.ButtonLabel, Ui.Center, new Vector2(110, 0), new Vector2(140, 50));
+        var soundButton = Ui.IconButton(switches, "SoundSwitch", "sound_on", Ui.Center, new Vector2(230, 0), 84, () => { });
+
+        var musicIcon = musicButton.Transform.Find("Icon")!.GameObject.Require<Image>();
+        var soundIcon = soundButton.Transform.Find("Icon")!.GameObject.Require<Image>();
+        // On the canvas, not the panel, so the stored mute applies as soon as the lobby starts.
+        var toggles = _root.GameObject.Add(new SoundMusicButtonControll { Music = musicIcon, Sound = soundIcon });
+        Rebind(musicButton, toggles.BMusic);
+        Rebind(soundButton, toggles.BSound);
+
+        HowToPlayPager(content);
+        content.GameObject.SetActive(false);
+        return content.GameObject;
+    }
+
+    private static readonly (string Art, string Text)[] HelpPages =
+    [
+        ("lobby/howto_1.svg", "Tickets open the doors: video poker and blackjack take 1, the slot arcade 3."),
+        ("lobby/howto_2.svg", "Spin the prize wheel with a ticket for a chance at coins."),
+        ("lobby/howto_3.svg", "Coins are for play only: they have no cash value and can't be bought."),
+    ];
+
+    private void HowToPlayPager(Transform content)
+    {
+        var pager = Ui.Node(content, "HowToPlay", Ui.Bottom, new Vector2(0, 40), new Vector2(680, 300));
+        var groups = new Transform[HelpPages.Length];
+        var dots = new Transform[HelpPages.Length];
+        for (var i = 0; i < HelpPages.Length; i++)
+        {
+            var page = Ui.Fill(pager, $"Page{i + 1}");
+            var pic = Ui.Image(page, "Picture", Sprite.Svg(HelpPages[i].Art), Ui.Top, new Vector2(0, 0), new Vector2(380, 204));
+            pic.PreserveAspect = true;
+            Ui.Label(page, "Text", HelpPages[i].Text, TextStyles.Body with { FontSize = 22 }, Ui.Bottom, new Vector2(0, 34),
+                new Vector2(560, 62));
+            page.GameObject.SetActive(i == 0);
+            groups[i] = page;
+            dots[i] = Ui.Image(pager, $"Dot{i + 1}", i == 0 ? Art.DotOn : Art.DotOff, Ui.Bottom,
+                new Vector2((i - (HelpPages.Length - 1) / 2f) * 34, 0), new Vector2(22, 22)).Transform;
+        }
+        var previous = Ui.IconButton(pager, "Previous", "arrow_left", Ui.Center, new Vector2(-300, 40), 64, () => { });
+        var next = Ui.IconButton(pager, "Next", "arrow_right", Ui.Center, new Vector2(300, 40), 64, () => { });
+        previous.GameObject.SetActive(false);
+        var howTo = pager.GameObject.Add(new HowToPlay
+        {
+            on = Art.DotOn, off = Art.DotOff, onoffPos = dots, groups = groups, next = next.Transform, previous = previous.Transform,
+        });
+        Rebind(next, howTo.Next);
+        Rebind(previous, howTo.Previous);
+    }
+
+    private GameObject QuitContent(Transform panel)
+    {
+        var content = Ui.Fill(panel, "Exit");
+        Ui.Label(content, "Question", "Leave the hall for now? Your coins and tickets are kept.", TextStyles.Body with { FontSize = 30 },
+            Ui.Center, new Vector2(0, 50), new Vector2(600, 140));
+        Ui.PillButton(content, "Quit", "red", "QUIT", Ui.Bottom, new Vector2(-140, 70), new Vector2(230, 84), () => _popup.QuitGame());
+        _quitStay = Ui.PillButton(content, "Stay", "green", "STAY", Ui.Bottom, new Vector2(140, 70), new Vector2(230, 84), () => { });
+        _quitStay.OnClick.RemoveAll();
+        content.GameObject.SetActive(false);
+        return content.GameObject;
+    }
+
+    private GameObject ShopContent(Transform panel, out Label coins)
+    {
+        var content = Ui.Fill(panel, "Shop");
+        coins = Ui.Counter(content, "ShopCoins", Art.Coin, Ui.Top, new Vector2(0, -100), new Vector2(320, 62));
+        Ui.Label(content, "Note", "Tickets are bought with coins. Coins are for play only and have no cash value.",
+            TextStyles.Body with { FontSize = 24 }, Ui.Bottom, new Vector2(0, 40), new Vector2(640, 70));
+        content.GameObject.SetActive(false);
+        return content.GameObject;
+    }
+
+    // ---- notice and intro ----
+
+    private GameObject ShortOfTicketsNotice()
+    {
+        var notice = Ui.Image(_root, "TiketKurang", Art.Notice, Ui.Center, new Vector2(0, 0), new Vector2(560, 240), sliced: true, raycast: true);
+        notice.SliceScale = 0.8f;
+        Ui.Label(notice.Transform, "Title", "NOT ENOUGH TICKETS", TextStyles.PanelTitle with { FontSize = 34 }, Ui.Top, new Vector2(0, -30),
+            new Vector2(480, 50));
+        Ui.Label(notice.Transform, "Text", "Win or buy tickets to open this door.", TextStyles.Body with { FontSize = 22 }, Ui.Center,
+            new Vector2(0, 4), new Vector2(470, 40));
+        var ok = Ui.PillButton(notice.Transform, "Ok", "gold", "OK", Ui.Bottom, new Vector2(0, 26), new Vector2(170, 64), () => { });
+        var hiding = notice.GameObject.AddComponent<SelfHidingNotice>();
+        Rebind(ok, hiding.Hide);
+        notice.GameObject.SetActive(false);
+        return notice.GameObject;
+    }
+
+    private static void Intro(Transform level) => Curtains.Build(level);
+}

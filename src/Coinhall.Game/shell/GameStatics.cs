@@ -1,0 +1,20 @@
+using Coinhall.Game.Shell.Audio;
+using Coinhall.Game.Shell.Lobby;
+using Coinhall.Game.Shell.Wallet;
+
+namespace Coinhall.Game.Shell;
+
+/// <summary>The games' singletons are static fields; a new game (and every test) clears them here, in one place.</summary>
+public static class GameStatics
+{
+    public static void Reset()
+    {
+        DataManager.ResetStatics();
+        SoundController.ResetStatics();
+        MusicController.ResetStatics();
+        ButtonActionController.ResetStatics();
+        FXSound.ResetStatics();
+        Music.ResetStatics();
+        LevelManager.ResetStatics();
+    }
+}

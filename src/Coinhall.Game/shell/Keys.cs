@@ -1,0 +1,43 @@
+namespace Coinhall.Game.Shell;
+
+/// <summary>Every preference key the game stores, in one place. Keys are case-sensitive: "Music" and "MUSIC" are two keys.</summary>
+public static class PrefKeys
+{
+    public const string Coins = "CoinsGame";
+    public const string FluxCoins = "CoinsFluxGame";
+    public const string FreeAdNumber = "FreeAdNumber";
+    public const string FirstTimePlay = "FirstTimePlay";
+
+    /// <summary>Slot-side music volume, 1 = on.</summary>
+    public const string SlotMusic = "Music";
+
+    /// <summary>Slot-side effect volume, 1 = on.</summary>
+    public const string SlotSound = "Sound";
+
+    /// <summary>Lobby and table music mute, 1 = muted.</summary>
+    public const string LobbyMusicMuted = "MUSIC";
+
+    /// <summary>Lobby and table sound mute, 1 = muted.</summary>
+    public const string LobbySoundMuted = "SOUND";
+
+    public const string Tickets = "Tiket";
+    public const string FirstTime = "FirstTime";
+    public const string FirstTimeRate = "FirstTimerate";
+    public const string LastWinSlot = "LastWinSlot";
+    public const string LastWin = "LastWin";
+    public const string LastWinThemed = "LastWinll";
+    public const string SpinTimes = "SpinTimes";
+    public const string ScatterGames = "ScatterGames";
+    public const string BonusGames = "BonusGames";
+}
+
+/// <summary>Every scene name, in one place.</summary>
+public static class SceneNames
+{
+    public const string Boot = "Boot";
+    public const string Home = "HomeScene";
+    public const string SlotLobby = "SlotMachine_0";
+    public const string SlotMachinePrefix = "SlotMachine_";
+    public const string VideoPoker = "JackOrBetter";
+    public const string Blackjack = "Blackjack";
+}

@@ -1,0 +1,95 @@
+using Coinhall.Engine.Animation;
+using Coinhall.Game.Shell.Audio;
+
+namespace Coinhall.Game.Shell.Lobby;
+
+/// <summary>
+/// Runs the main lobby's intro each time the lobby starts, and holds the ticket-paid entries:
+/// video poker and blackjack cost 1 ticket, the slot lobby 3. Short of tickets, an entry shows
+/// the notice and charges nothing.
+/// </summary>
+public sealed class LevelManager : Component
+{
+    public const int TableTicketPrice = 1;
+    public const int SlotLobbyTicketPrice = 3;
+
+    public static LevelManager? THIS { get; private set; }
+
+    private Animator? animconvert;
+    public required GameObject bgOverlay;
+    public required GameObject TiketKurang;
+    public required Label Tikettext;
+
+    internal static void ResetStatics() => THIS = null;
+
+    protected override void Start()
+    {
+        THIS = this;
+        animconvert = GetComponentInChildren<Animator>();
+        StartRoutine(InLoadScene());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (THIS == this) THIS = null;
+    }
+
+    public IEnumerator<Wait?> InLoadScene()
+    {
+        animconvert?.SetTrigger("First");
+        bgOverlay.SetActive(true);
+        SoundController.Sound?.Out();
+        yield return Wait.Seconds(1f);
+        animconvert?.SetTrigger("Out");
+        SoundController.Sound?.In();
+        MusicController.Music?.BG_Home();
+        bgOverlay.SetActive(false);
+    }
+
+    public void VideoPokerScene()
+    {
+        MusicController.Music?.BG_VideoPoker();
+        SoundController.Sound?.ClickBtn();
+        TryEnter(TableTicketPrice, SceneNames.VideoPoker);
+    }
+
+    public void BlackJackScene()
+    {
+        MusicController.Music?.BG_BlackJack();
+        SoundController.Sound?.ClickBtn();
+        TryEnter(TableTicketPrice, SceneNames.Blackjack);
+    }
+
+    public void SlotMachineScene()
+    {
+        SoundController.Sound?.ClickBtn();
+        if (!TryEnter(SlotLobbyTicketPrice, SceneNames.SlotLobby)) return;
+        MusicController.Music?.BG_SlotMachine();
+        Engine.Log.Debug("SlotMachine Scene");
+    }
+
+    public void HomeScene()
+    {
+        MusicController.Music?.BG_Home();
+        SoundController.Sound?.ClickBtn();
+        Engine.Scenes.Load(SceneNames.Home);
+    }
+
+    private bool TryEnter(int price, string scene)
+    {
+        var store = Engine.Preferences;
+        var tickets = store.GetInt(PrefKeys.Tickets, 0);
+        if (tickets < price)
+        {
+            TiketKurang.SetActive(true);
+            return false;
+        }
+        SoundController.Sound?.ClickBtn();
+        tickets -= price;
+        store.SetInt(PrefKeys.Tickets, tickets);
+        store.Save();
+        Tikettext.SetNumber(tickets);
+        Engine.Scenes.Load(scene);
+        return true;
+    }
+}

@@ -1,0 +1,125 @@
+using Coinhall.Engine.Storage;
+
+namespace Coinhall.Game.Shell.Wallet;
+
+/// <summary>
+/// The one persistent wallet: the coin total, the flux counter that the reel machines drive, the
+/// count of free-coin ads left and the first-play flag. Every coin change of every game goes through
+/// its add and remove operations, which write the key at once and raise the matching event. It does
+/// not save the store; the callers that must, save it.
+/// </summary>
+public sealed class DataManager : Component
+{
+    public static DataManager? Instance { get; private set; }
+
+    // Each event starts with a handler that does nothing, so raising one never finds it empty.
+    public static event Action<int> CheckTutorialUpdated = static _ => { };
+    public static event Action<int> CoinsUpdated = static _ => { };
+    public static event Action<int> CoinsFluxUpdated = static _ => { };
+    public static event Action<int> FreeAdsNumberUpdated = static _ => { };
+
+    // Scene values, in the order the scene sets them.
+    internal int initialCheckTutorial;
+    internal int _checkfirsttime;
+    internal int initialCoins = 10_000_000;
+    internal int _initCoin;
+    internal int _fluxCoin;
+    internal int initialFreeADS = 10;
+    internal int _freeadsnumber;
+
+    public int CheckTutorial => _checkfirsttime;
+    public int Coins => _initCoin;
+    public int FluxCoins => _fluxCoin;
+    public int FreeAdNumber => _freeadsnumber;
+
+    private IPreferences Store => Engine.Preferences;
+
+    /// <summary>Forgets the registered wallet; the test host calls it between games.</summary>
+    internal static void ResetStatics() => Instance = null;
+
+    protected override void Awake()
+    {
+        if (!Alive(Instance))
+        {
+            Instance = this;
+            Engine.DontDestroyOnLoad(GameObject);
+        }
+        else
+        {
+            Engine.Destroy(GameObject);
+        }
+        // The test reads the registered wallet's flag as it is in memory: before the first load it
+        // still holds the scene's value. The slot-side volumes are seeded only while absent, so a
+        // player's choice survives a restart.
+        if (Instance!._checkfirsttime <= 0)
+        {
+            if (!Store.HasKey(PrefKeys.SlotMusic)) Store.SetInt(PrefKeys.SlotMusic, 1);
+            if (!Store.HasKey(PrefKeys.SlotSound)) Store.SetInt(PrefKeys.SlotSound, 1);
+        }
+    }
+
+    protected override void Start()
+    {
+        if (Instance != this) return;
+        ResetCheckFirsTime();
+        ResetCoins();
+        ResetFluxCoins();
+        ResetFreeAds();
+    }
+
+    public void ResetCheckFirsTime() => _checkfirsttime = Store.GetInt(PrefKeys.FirstTimePlay, initialCheckTutorial);
+
+    public void ResetCoins() => _initCoin = Store.GetInt(PrefKeys.Coins, initialCoins);
+
+    public void ResetFreeAds() => _freeadsnumber = Store.GetInt(PrefKeys.FreeAdNumber, initialFreeADS);
+
+    /// <summary>Stores the stored total (0 when none) as the flux value, then takes the in-memory total.</summary>
+    public void ResetFluxCoins()
+    {
+        Store.SetInt(PrefKeys.FluxCoins, Store.GetInt(PrefKeys.Coins, 0));
+        _fluxCoin = _initCoin;
+    }
+
+    public void AddCoins(int amount) => SetCoins(CoinMath.Add(_initCoin, amount));
+
+    /// <summary>A debit below zero is kept: callers test <see cref="Coins"/> first where they must.</summary>
+    public void RemoveCoins(int amount) => SetCoins(CoinMath.Subtract(_initCoin, amount));
+
+    public void AddCoins10(int amount) => SetCoins(CoinMath.Add(CoinMath.Add(_initCoin, amount), 10));
+
+    public void AddFluxCoins(int amount)
+    {
+        _fluxCoin = CoinMath.Add(_fluxCoin, amount);
+        Store.SetInt(PrefKeys.FluxCoins, _fluxCoin);
+        CoinsFluxUpdated(_fluxCoin);
+    }
+
+    public void AddFreeAdNumber(int amount) => SetFreeAds(CoinMath.Add(_freeadsnumber, amount));
+
+    public void RemoveFreeAdNumber(int amount) => SetFreeAds(CoinMath.Subtract(_freeadsnumber, amount));
+
+    public void AddCheckFirsTime(int amount) => SetFirstPlay(CoinMath.Add(_checkfirsttime, amount));
+
+    public void RemoveCheckFirsTime(int amount) => SetFirstPlay(CoinMath.Subtract(_checkfirsttime, amount));
+
+    private void SetCoins(int value)
+    {
+        _initCoin = value;
+        Store.SetInt(PrefKeys.Coins, value);
+        CoinsUpdated(value);
+    }
+
+    private void SetFreeAds(int value)
+    {
+        _freeadsnumber = value;
+        Store.SetInt(PrefKeys.FreeAdNumber, value);
+        FreeAdsNumberUpdated(value);
+    }
+
+    private void SetFirstPlay(int value)
+    {
+        _checkfirsttime = value;
+        Store.SetInt(PrefKeys.FirstTimePlay, value);
+        CheckTutorialUpdated(value);
+    }
+}

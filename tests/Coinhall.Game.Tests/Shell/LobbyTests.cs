@@ -1,0 +1,153 @@
+using Coinhall.Engine.Storage;
+using Coinhall.Game.Shell;
+using Coinhall.Game.Shell.Audio;
+using Coinhall.Game.Shell.Helpers;
+using Coinhall.Game.Shell.Lobby;
+
+namespace Coinhall.Game.Tests.Shell;
+
+public class LobbyTests
+{
+    private static TestGame Lobby(int tickets, params string[] tableScenes)
+    {
+        var store = new MemoryPreferences();
+        store.SetInt(PrefKeys.Tickets, tickets);
+        var game = new TestGame(store);
+        // Stand-ins for tables that live elsewhere, so an entry can be followed to its scene.
+        foreach (var name in tableScenes) game.Engine.Scenes.Register(name, e => e.CreateObject(name + "Marker"));
+        if (tableScenes.Length > 0)
+        {
+            game.Engine.Scenes.Load(SceneNames.Home); // doors open only to tables that exist
+            game.Host.Step();
+        }
+        game.Host.Wait(2.5); // the intro
+        return game;
+    }
+
+    private static string? MusicClip => MusicController.Music!.audiosource.Clip?.Name;
+
+    [Fact]
+    public void The_intro_closes_and_opens_the_curtains_and_starts_the_home_track()
+    {
+        var game = Lobby(0);
+        Assert.Equal("BG_Home", MusicClip);
+        Assert.True(MusicController.Music!.audiosource.IsPlaying);
+        Assert.Null(game.Engine.Find("IntroOverlay"));
+        Assert.Null(game.Engine.Find("CurtainLeft"));
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Without_a_ticket_the_poker_door_shows_the_notice_and_keeps_the_poker_track()
+    {
+        var game = Lobby(0, SceneNames.VideoPoker);
+        game.Host.Click("PokerDoor");
+        Assert.NotNull(game.Engine.Find("TiketKurang"));
+        Assert.Equal(0, game.Store.GetInt(PrefKeys.Tickets));
+        Assert.Equal(SceneNames.Home, game.Engine.Scenes.Active.Name);
+        Assert.Equal("BG_VideoPoker", MusicClip);
+        game.Host.Wait(3);
+        Assert.Null(game.Engine.Find("TiketKurang")); // the notice hides itself
+    }
+
+    [Theory]
+    [InlineData("SlotsDoor", 2, 2, SceneNames.Home)]
+    [InlineData("SlotsDoor", 3, 0, SceneNames.SlotLobby)]
+    [InlineData("PokerDoor", 1, 0, SceneNames.VideoPoker)]
+    [InlineData("BlackjackDoor", 5, 4, SceneNames.Blackjack)]
+    public void A_door_charges_its_price_saves_and_opens_its_scene_or_refuses(string door, int tickets, int left, string scene)
+    {
+        var game = Lobby(tickets, SceneNames.VideoPoker, SceneNames.Blackjack, SceneNames.SlotLobby);
+        var saves = game.Store.SaveCount;
+        game.Host.Click(door);
+        Assert.Equal(left, game.Store.GetInt(PrefKeys.Tickets));
+        Assert.Equal(scene, game.Engine.Scenes.Active.Name);
+        if (left != tickets) Assert.True(game.Store.SaveCount > saves);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_free_entries_open_the_tables_without_touching_tickets()
+    {
+        var game = Lobby(0, SceneNames.Blackjack);
+        game.Host.Click("FreeBlackjack");
+        Assert.Equal(SceneNames.Blackjack, game.Engine.Scenes.Active.Name);
+        Assert.Equal(0, game.Store.GetInt(PrefKeys.Tickets));
+        Assert.Equal("BG_BlackJack", MusicClip);
+    }
+
+    [Fact]
+    public void A_panel_slides_to_the_middle_shows_only_its_content_and_slides_back_when_closed()
+    {
+        var game = Lobby(0);
+        var shop = game.Host.Get(HomePopup.ShopPanel).Transform;
+        var start = shop.Position;
+        game.Host.Click("ShopButton");
+        game.Host.Wait(0.8);
+        Assert.Equal(0, shop.Position.Y, 1);
+        Assert.NotNull(game.Engine.Find("Shop"));
+        Assert.Null(game.Engine.Find("Options"));
+        Assert.NotNull(game.Engine.Find("Overlay"));
+
+        // The shade takes clicks meant for the doors behind it.
+        game.Host.ClickAt(new Vector2(60, 600));
+        Assert.Equal(SceneNames.Home, game.Engine.Scenes.Active.Name);
+
+        game.Host.ClickAt(game.Host.PixelOf(game.Host.Get(HomePopup.ShopPanel).FindChild("Close")!));
+        Assert.Null(game.Engine.Find("Shop")); // contents go at once
+        game.Host.Wait(0.8);
+        Assert.Equal(start.Y, shop.Position.Y, 1);
+        Assert.False(game.Engine.FindObjectOfType<HomePopup>()!.IsOpen);
+    }
+
+    [Fact]
+    public void The_labels_show_coins_and_tickets_in_plain_digits()
+    {
+        var game = Lobby(12);
+        Assert.Equal("10000000", game.Host.Get("Coins").FindChild("Value")!.Require<Engine.UI.Label>().Text);
+        Assert.Equal("12", game.Host.Get("Tickets").FindChild("Value")!.Require<Engine.UI.Label>().Text);
+    }
+
+    [Fact]
+    public void The_lobby_music_switch_mutes_at_once_and_is_applied_again_when_the_lobby_starts()
+    {
+        var game = Lobby(0);
+        game.Host.Click("SettingsButton");
+        game.Host.Wait(0.8);
+        game.Host.Click("MusicSwitch");
+        Assert.True(MusicController.Music!.audiosource.Mute);
+        Assert.Equal(1, game.Store.GetInt(PrefKeys.LobbyMusicMuted));
+
+        var again = game.Restart();
+        again.Host.Step(2);
+        Assert.True(MusicController.Music!.audiosource.Mute);
+        Assert.Same(ButtonActionController.Click!.ButtonSprite[1], again.Engine.FindObjectOfType<SoundMusicButtonControll>()?.Music.Sprite);
+    }
+
+    [Fact]
+    public void The_help_pager_shows_next_whenever_a_page_follows()
+    {
+        var game = Lobby(0);
+        game.Host.Click("SettingsButton");
+        game.Host.Wait(0.8);
+        game.Host.Click("Next");
+        game.Host.Click("Next");
+        Assert.Null(game.Engine.Find("Next"));
+        game.Host.Click("Previous");
+        var pager = game.Engine.FindObjectOfType<HowToPlay>()!;
+        Assert.Equal(1, pager.CurrentPage);
+        Assert.NotNull(game.Engine.Find("Next"));
+        Assert.NotNull(game.Engine.Find("Page2"));
+        Assert.Null(game.Engine.Find("Page3"));
+    }
+
+    [Fact]
+    public void Quit_asks_the_engine_to_quit()
+    {
+        var game = Lobby(0);
+        game.Host.Click("QuitButton");
+        game.Host.Wait(0.8);
+        game.Host.Click("Quit");
+        Assert.True(game.Engine.QuitRequested);
+    }
+}
