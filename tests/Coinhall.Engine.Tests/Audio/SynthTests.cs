@@ -90,10 +90,10 @@ public class SynthTests
     [MemberData(nameof(Kinds))]
     public void Every_kind_of_instrument_sounds_and_has_died_away_by_the_end_of_its_length(string definition)
     {
-        var parts = definition.Split(' ', 2);
+        var words = definition.Split(' ', 2);
         var script = SoundScript.Parse([("test.sfx", $"cue X len=1\n  {definition}")]);
         var p = new Params(script.Cues["X"].Layers[0].Values, "test");
-        var instrument = Instrument.Create(parts[0], p);
+        var instrument = Instrument.Create(words[0], p);
         var note = new float[instrument.Frames(0.3f)];
         instrument.Render(note, 330, 0.3f, 1, 7);
 

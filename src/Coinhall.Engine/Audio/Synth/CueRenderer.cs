@@ -146,10 +146,10 @@ internal sealed class CueRenderer
                 continue;
             }
             lastStart = notes.Count;
-            foreach (var part in tok.Split('+'))
+            foreach (var piece in tok.Split('+'))
             {
                 var hz = freq; // 'x' strikes the layer's own pitch
-                if (part != "x" && !Pitch.TryParseFrequency(part, freq, out hz)) throw p.Error($"seq: '{part}' is not a note");
+                if (piece != "x" && !Pitch.TryParseFrequency(piece, freq, out hz)) throw p.Error($"seq: '{piece}' is not a note");
                 notes.Add((time, hz, gate));
             }
         }

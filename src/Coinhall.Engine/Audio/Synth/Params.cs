@@ -55,11 +55,11 @@ public sealed class Params
     {
         var v = Text(key);
         if (v == null) return fallback;
-        var parts = v.Split([',', ' '], StringSplitOptions.RemoveEmptyEntries);
-        var result = new float[parts.Length];
-        for (var i = 0; i < parts.Length; i++)
-            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out result[i]))
-                throw Error($"{key}: {parts[i]} is not a number");
+        var words = v.Split([',', ' '], StringSplitOptions.RemoveEmptyEntries);
+        var result = new float[words.Length];
+        for (var i = 0; i < words.Length; i++)
+            if (!float.TryParse(words[i], NumberStyles.Float, CultureInfo.InvariantCulture, out result[i]))
+                throw Error($"{key}: {words[i]} is not a number");
         return result;
     }
 
