@@ -150,4 +150,15 @@ public class LobbyTests
         game.Host.Click("Quit");
         Assert.True(game.Engine.QuitRequested);
     }
+
+    [Fact]
+    public void An_idle_lobby_frame_allocates_nothing()
+    {
+        var game = Lobby(3);
+        game.Host.Step(120); // settle: tweens done, labels drawn once
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.Step(120);
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 120.0;
+        Assert.Equal(0, perFrame);
+    }
 }
