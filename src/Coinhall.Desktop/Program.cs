@@ -1,6 +1,162 @@
+using System.Diagnostics;
+using System.Security.Cryptography;
+using Coinhall.Desktop.Audio;
+using Coinhall.Desktop.Host;
+using Coinhall.Engine;
+using Coinhall.Engine.Graphics;
+using Coinhall.Engine.Graphics.Raster;
+using Coinhall.Engine.Storage;
+using Coinhall.Game;
+using Microsoft.Extensions.Logging;
+
 namespace Coinhall.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    private static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(2);
+
+    public static int Main(string[] args)
+    {
+        switch (HostCommandLine.Parse(args, CoinhallGame.PlayableScenes))
+        {
+            case CommandLineOutcome.Help help:
+                Console.Out.Write(help.Text);
+                return 0;
+            case CommandLineOutcome.Error error:
+                return Fail(error.Message, ExitCodes.Usage);
+            case CommandLineOutcome.Run run:
+                if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } problem) return Fail(problem, ExitCodes.NoDisplay);
+                using (var logging = HostLogging.Create(run.Options.Verbose))
+                    return Play(run.Options, logging.CreateLogger("Coinhall"));
+            default:
+                return ExitCodes.Failed;
+        }
+    }
+
+    private static int Play(HostOptions options, ILogger log)
+    {
+        FilePreferences preferences;
+        try
+        {
+            preferences = new FilePreferences(options.DataDir);
+        }
+        catch (PreferencesInUseException e)
+        {
+            return Fail(e.Message, ExitCodes.InUse);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail($"The data folder cannot be used: {e.Message}", ExitCodes.Failed);
+        }
+
+        var code = ExitCodes.Ok;
+        var hooks = TestHooks.FromEnvironment(preferences.DataDirectory);
+        using var signals = new ShutdownSignals();
+        AudioOutput? audio = null;
+        CoinhallWindow? window = null;
+        var stage = Stage.StartingGame;
+        try
+        {
+            if (preferences.LoadProblem is { } loadProblem) log.LogWarning("{Problem}", loadProblem);
+            var seed = options.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(sizeof(ulong)));
+            log.LogDebug("Data in {Folder}, seed {Seed}", preferences.DataDirectory, seed);
+            var engine = CoinhallGame.Start(new GameStartOptions
+            {
+                StartScene = options.Scene,
+                Seed = seed,
+                Preferences = preferences,
+                Log = new EngineLog(log),
+                WallClock = TimeProvider.System,
+            });
+            stage = Stage.OpeningWindow;
+            var svg = new SvgRasterizer();
+            // Sound starts once the window is up, so a machine that cannot show the game is told just that.
+            window = CoinhallWindow.Create(engine, options, svg, signals, () => audio?.Pump(), hooks, log);
+            window.Started += () =>
+            {
+                stage = Stage.Running;
+                audio = new AudioOutput(engine.Audio, log);
+            };
+            // Once the first scene shows, the rest of the art is parsed one picture at a time on a spare
+            // thread, so later scenes only have to be drawn.
+            window.Shown += () => new Thread(() => ParseAllArt(svg, log)) { IsBackground = true, Name = "Art parsing" }.Start();
+            window.Run();
+        }
+        catch (Exception e) when (stage == Stage.OpeningWindow)
+        {
+            log.LogDebug(e, "The window did not open{SdlReason}", SdlReason());
+            code = Fail($"Coinhall could not open its window{DisplayName()}: {OneLine(e.Message)}", ExitCodes.NoDisplay);
+        }
+        catch (Exception e)
+        {
+            log.LogCritical(e, stage == Stage.StartingGame ? "The game could not start" : "The game stopped");
+            code = ExitCodes.Failed;
+        }
+        finally
+        {
+            window?.Dispose();
+            audio?.Dispose();
+            hooks?.Write();
+            if (!preferences.Flush(FlushTimeout)) log.LogWarning("The last preferences could not be saved in time");
+            preferences.Dispose();
+        }
+        return code;
+    }
+
+    private static void ParseAllArt(SvgRasterizer svg, ILogger log)
+    {
+        var started = Stopwatch.GetTimestamp();
+        try
+        {
+            var files = Directory.GetFiles(SvgSource.ArtRoot, "*.svg", SearchOption.AllDirectories);
+            foreach (var file in files) svg.WarmUp([file]);
+            log.LogDebug("Parsed {Count} pictures in {Ms:F0} ms", files.Length, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.LogWarning("The art folder {Folder} cannot be read: {Reason}", SvgSource.ArtRoot, e.Message);
+        }
+    }
+
+    private enum Stage
+    {
+        StartingGame,
+        OpeningWindow,
+        Running,
+    }
+
+    private static string DisplayName() =>
+        Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } x11 ? $" on display {x11}"
+        : Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 } wayland ? $" on display {wayland}"
+        : "";
+
+    private static string SdlReason()
+    {
+        try
+        {
+            return Sdl.GetError() is { Length: > 0 } error ? $" ({error})" : "";
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return " (the SDL library could not be loaded)";
+        }
+    }
+
+    private static int Fail(string message, int code)
+    {
+        Console.Error.WriteLine($"coinhall: {OneLine(message)}");
+        return code;
+    }
+
+    private static string OneLine(string text) =>
+        string.Join(' ', text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+}
+
+internal static class ExitCodes
+{
+    public const int Ok = 0;
+    public const int Failed = 1;
+    public const int Usage = 2;
+    public const int NoDisplay = 3;
+    public const int InUse = 4;
 }

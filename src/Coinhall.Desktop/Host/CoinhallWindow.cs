@@ -1,0 +1,166 @@
+using Coinhall.Desktop.Input;
+using Coinhall.Desktop.Rendering;
+using Coinhall.Engine;
+using Coinhall.Engine.Graphics;
+using Coinhall.Engine.Graphics.Raster;
+using Microsoft.Extensions.Logging;
+using Microsoft.Xna.Framework;
+using GameTime = Microsoft.Xna.Framework.GameTime;
+
+namespace Coinhall.Desktop.Host;
+
+/// <summary>
+/// The game's window: steps the engine at its frame rate, draws its draw list, and leaves input,
+/// textures, sizing and warm-up to their own classes.
+/// </summary>
+internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game
+{
+    private static readonly TimeSpan MinimisedFrame = TimeSpan.FromMilliseconds(100);
+
+    private readonly EngineContext _engine;
+    private readonly ILogger _log;
+    private readonly WindowSettings _settings;
+    private readonly SdlInputBridge _input;
+    private readonly SvgRasterizer _svg;
+    private readonly ShutdownSignals _signals;
+    private readonly TestHooks? _hooks;
+    private readonly Action _afterFrame;
+    private readonly DrawList _frame = new();
+    private readonly FrameStats _stats;
+    private TextureCache? _textures;
+    private DrawListRenderer? _renderer;
+    private SceneWarmUp? _warmUp;
+    private WindowIcon? _icon;
+    private int _frameRate;
+    private bool _sceneOpened;
+    private bool _minimised;
+
+    /// <summary>Makes the window; SDL's hints are set first, as some are read only when SDL starts.</summary>
+    public static CoinhallWindow Create(EngineContext engine, HostOptions options, SvgRasterizer svg, ShutdownSignals signals,
+        Action afterFrame, TestHooks? hooks, ILogger log)
+    {
+        Sdl.SetStartupHints();
+        return new CoinhallWindow(engine, options, svg, signals, afterFrame, hooks, log);
+    }
+
+    private CoinhallWindow(EngineContext engine, HostOptions options, SvgRasterizer svg, ShutdownSignals signals,
+        Action afterFrame, TestHooks? hooks, ILogger log)
+    {
+        _engine = engine;
+        _log = log;
+        _svg = svg;
+        _signals = signals;
+        _hooks = hooks;
+        _afterFrame = afterFrame;
+        var graphics = new GraphicsDeviceManager(this);
+        _settings = new WindowSettings(this, graphics, options.Width, options.Height, log);
+        _input = new SdlInputBridge(engine.Input, log);
+        _stats = new FrameStats(log);
+        IsFixedTimeStep = true;
+        SetFrameRate(engine.Time.TargetFrameRate);
+        engine.Scenes.Loaded += _ => _sceneOpened = true;
+    }
+
+    protected override void Initialize()
+    {
+        _settings.Apply();
+        _input.Install();
+        base.Initialize();
+    }
+
+    /// <summary>Raised once the window and its graphics are up.</summary>
+    public event Action? Started;
+
+    /// <summary>Raised once the first scene's first frame is on screen.</summary>
+    public event Action? Shown;
+
+    protected override void LoadContent()
+    {
+        Started?.Invoke();
+        _renderer = new DrawListRenderer(GraphicsDevice);
+        _textures = new TextureCache(new GpuTextureDevice(GraphicsDevice), _svg, TextRasterizer.Render, _log);
+        _warmUp = new SceneWarmUp(_engine, _textures, _log);
+        _icon = new WindowIcon(_svg, Path.Combine(SvgSource.ArtRoot, "common", "icon.svg"), _log);
+        FollowWindowSize();
+        _warmUp.SceneOpened();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        _icon!.TrySet(Window.Handle);
+        if (_signals.Requested || _engine.QuitRequested)
+        {
+            Exit();
+            return;
+        }
+        if (_input.TakeFullscreenToggle()) _settings.ToggleFullScreen();
+        FollowWindowSize();
+
+        var minimised = _settings.IsMinimised;
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            TargetElapsedTime = minimised ? MinimisedFrame : TimeSpan.FromSeconds(1.0 / _frameRate);
+        }
+        else if (!minimised && _engine.Time.TargetFrameRate != _frameRate) SetFrameRate(_engine.Time.TargetFrameRate);
+
+        // While a scene's art is still drawing, the game waits and the last frame stays up.
+        if (!_warmUp!.StillHolding()) Step(gameTime);
+        if (_warmUp.Holding || _minimised) SuppressDraw();
+        _afterFrame();
+    }
+
+    private void Step(GameTime gameTime)
+    {
+        _engine.Step(gameTime.ElapsedGameTime.TotalSeconds);
+        _hooks?.AfterStep(_engine.Input);
+        _warmUp!.AfterStep();
+        if (_sceneOpened)
+        {
+            _sceneOpened = false;
+            _warmUp.SceneOpened();
+        }
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var started = _stats.BeginDraw();
+        _textures!.BeginFrame();
+        _engine.Draw(_frame, _textures);
+        _renderer!.Render(_frame);
+        _stats.EndDraw(started, _frame);
+        _hooks?.FrameDrawn();
+        base.Draw(gameTime);
+        if (Shown is { } shown)
+        {
+            Shown = null;
+            shown();
+        }
+    }
+
+    private void FollowWindowSize()
+    {
+        if (_settings.Sync() is not { } mapping) return;
+        _input.SetMapping(mapping);
+        _engine.Screen.Resize(_settings.PixelWidth, _settings.PixelHeight);
+    }
+
+    private void SetFrameRate(int fps)
+    {
+        _frameRate = Math.Clamp(fps, 10, 240);
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / _frameRate);
+    }
+
+    protected override void UnloadContent()
+    {
+        _textures?.Dispose();
+        _renderer?.Dispose();
+        base.UnloadContent();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) _input.Dispose();
+        base.Dispose(disposing);
+    }
+}

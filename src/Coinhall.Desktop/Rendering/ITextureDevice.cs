@@ -1,0 +1,23 @@
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Coinhall.Desktop.Rendering;
+
+/// <summary>Makes and fills the GPU's textures; the cache's policy is kept apart from it so it can be tested without a GPU.</summary>
+internal interface ITextureDevice
+{
+    object Create(int width, int height);
+
+    /// <summary>Replaces all pixels (premultiplied RGBA, red in the low byte).</summary>
+    void Upload(object texture, uint[] pixels);
+
+    void Destroy(object texture);
+}
+
+internal sealed class GpuTextureDevice(GraphicsDevice device) : ITextureDevice
+{
+    public object Create(int width, int height) => new Texture2D(device, width, height, false, SurfaceFormat.Color);
+
+    public void Upload(object texture, uint[] pixels) => ((Texture2D)texture).SetData(pixels);
+
+    public void Destroy(object texture) => ((Texture2D)texture).Dispose();
+}

@@ -1,0 +1,98 @@
+namespace Coinhall.Desktop.Tests;
+
+public class HostCommandLineTests
+{
+    private static readonly string[] Scenes = ["HomeScene", "Blackjack"];
+
+    private static HostOptions Run(params string[] args) =>
+        Assert.IsType<CommandLineOutcome.Run>(HostCommandLine.Parse(args, Scenes)).Options;
+
+    private static string Error(params string[] args) =>
+        Assert.IsType<CommandLineOutcome.Error>(HostCommandLine.Parse(args, Scenes)).Message;
+
+    [Fact]
+    public void No_options_open_the_default_window_with_a_fresh_seed()
+    {
+        var options = Run();
+
+        Assert.Equal((1280, 720), (options.Width, options.Height));
+        Assert.Null(options.Scene);
+        Assert.Null(options.DataDir);
+        Assert.Null(options.Seed);
+        Assert.False(options.Verbose);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var options = Run("--scene", "Blackjack", "--data-dir", "my-saves", "--seed", "18446744073709551615", "--size", "900x300", "--verbose");
+
+        Assert.Equal("Blackjack", options.Scene);
+        Assert.Equal("my-saves", options.DataDir);
+        Assert.Equal(ulong.MaxValue, options.Seed);
+        Assert.Equal((900, 300), (options.Width, options.Height));
+        Assert.True(options.Verbose);
+    }
+
+    [Theory]
+    [InlineData("--size", "900")]
+    [InlineData("--size", "900x")]
+    [InlineData("--size", "x300")]
+    [InlineData("--size", "-900x300")]
+    [InlineData("--size", "100x100")]
+    [InlineData("--size", "99999x300")]
+    [InlineData("--seed", "-1")]
+    [InlineData("--seed", "lucky")]
+    [InlineData("--seed", "18446744073709551616")]
+    [InlineData("--frobnicate")]
+    [InlineData("stray")]
+    [InlineData("--scene")]
+    public void A_bad_command_line_is_one_line_naming_the_problem(params string[] args)
+    {
+        var message = Error(args);
+
+        Assert.DoesNotContain('\n', message);
+        Assert.Contains(args[^1].TrimStart('-'), message);
+    }
+
+    [Fact]
+    public void An_unknown_scene_lists_the_scenes_there_are()
+    {
+        var message = Error("--scene", "Roulette");
+
+        Assert.Contains("Roulette", message);
+        Assert.Contains("HomeScene, Blackjack", message);
+        Assert.DoesNotContain('\n', message);
+    }
+
+    [Fact]
+    public void Help_describes_every_option()
+    {
+        var help = Assert.IsType<CommandLineOutcome.Help>(HostCommandLine.Parse(["--help"], Scenes)).Text;
+
+        foreach (var option in new[] { "--scene", "--data-dir", "--seed", "--size", "--verbose", "--help" })
+            Assert.Contains(option, help);
+    }
+}
+
+public class DisplayCheckTests
+{
+    [Fact]
+    public void On_linux_a_display_server_must_be_named_and_either_kind_will_do()
+    {
+        static string? None(string _) => null;
+        if (!OperatingSystem.IsLinux())
+        {
+            Assert.Null(DisplayCheck.Problem(None));
+            return;
+        }
+
+        var problem = DisplayCheck.Problem(None);
+        Assert.NotNull(problem);
+        Assert.Contains("DISPLAY", problem);
+        Assert.Contains("WAYLAND_DISPLAY", problem);
+        Assert.NotNull(DisplayCheck.Problem(_ => ""));
+        Assert.Null(DisplayCheck.Problem(v => v == "DISPLAY" ? ":0" : null));
+        Assert.Null(DisplayCheck.Problem(v => v == "WAYLAND_DISPLAY" ? "wayland-0" : null));
+    }
+}

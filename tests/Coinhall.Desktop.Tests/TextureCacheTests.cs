@@ -1,0 +1,288 @@
+using System.Numerics;
+using Coinhall.Desktop.Rendering;
+using Coinhall.Engine.Graphics;
+using Coinhall.Engine.Graphics.Raster;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace Coinhall.Desktop.Tests;
+
+/// <summary>The texture cache's policy, against a stand-in for the GPU and real SVG rasterisation.</summary>
+[Collection(ArtFolder.Name)]
+public sealed class TextureCacheTests : IDisposable
+{
+    private sealed class FakeTexture(int width, int height)
+    {
+        public readonly int Width = width, Height = height;
+        public int Uploads;
+        public bool Destroyed;
+        public uint[]? Pixels;
+    }
+
+    private sealed class FakeDevice : ITextureDevice
+    {
+        public readonly List<FakeTexture> Made = new();
+
+        public object Create(int width, int height)
+        {
+            var t = new FakeTexture(width, height);
+            Made.Add(t);
+            return t;
+        }
+
+        public void Upload(object texture, uint[] pixels)
+        {
+            var t = (FakeTexture)texture;
+            Assert.False(t.Destroyed, "uploaded into a released texture");
+            Assert.Equal(t.Width * t.Height, pixels.Length);
+            t.Uploads++;
+            t.Pixels = pixels;
+        }
+
+        public void Destroy(object texture)
+        {
+            var t = (FakeTexture)texture;
+            Assert.False(t.Destroyed, "released twice");
+            t.Destroyed = true;
+        }
+
+        public int Live => Made.Count(t => !t.Destroyed);
+    }
+
+    private readonly FakeDevice _device = new();
+    private readonly List<(string Text, int W, int H)> _textsDrawn = new();
+    private readonly TextureCache _cache;
+
+    public TextureCacheTests(ArtFolder art)
+    {
+        _ = art;
+        _cache = NewCache();
+    }
+
+    private TextureCache NewCache(long memoryCap = TextureCache.DefaultMemoryCap, int idleFrames = TextureCache.DefaultIdleFrames) =>
+        new(_device, new SvgRasterizer(), DrawText, NullLogger.Instance, memoryCap, idleFrames);
+
+    private RgbaImage DrawText(TextSource source, int w, int h)
+    {
+        _textsDrawn.Add((source.Text, w, h));
+        return new RgbaImage(w, h, new uint[w * h]);
+    }
+
+    public void Dispose() => _cache.Dispose();
+
+    private static FakeTexture? Tex(TextureHandle? handle) => handle?.Native as FakeTexture;
+
+    /// <summary>Lets the thread pool finish every rasterisation, then uploads them all.</summary>
+    private static void Settle(TextureCache cache)
+    {
+        var giveUp = DateTimeOffset.UtcNow.AddSeconds(60);
+        while (cache.Pending > 0)
+        {
+            cache.PumpUploads();
+            Assert.True(DateTimeOffset.UtcNow < giveUp, "rasterisation never finished");
+            Thread.Yield();
+        }
+    }
+
+    [Fact]
+    public void Art_is_drawn_off_the_frame_then_shared_by_every_size_in_its_bucket()
+    {
+        var square = SvgSource.Get(ArtFolder.Square);
+
+        Assert.Null(_cache.Resolve(square, new Vector2(100, 100)));
+        Assert.Empty(_device.Made);
+        Settle(_cache);
+
+        var t = Tex(_cache.Resolve(square, new Vector2(100, 100)));
+        Assert.NotNull(t);
+        Assert.InRange(t.Width, 100, 112);
+        Assert.Equal(t.Width, t.Height);
+        Assert.Same(t, Tex(_cache.Resolve(square, new Vector2(t.Width - 3, t.Width - 5))));
+        Assert.Single(_device.Made);
+    }
+
+    [Fact]
+    public void A_picture_keeps_its_shape_whatever_rectangle_asks_for_it()
+    {
+        var wide = SvgSource.Get(ArtFolder.Wide); // 200×100
+        _cache.Resolve(wide, new Vector2(150, 200));
+        Settle(_cache);
+
+        var t = Tex(_cache.Resolve(wide, new Vector2(150, 200)))!;
+
+        Assert.True(t.Height >= 200, $"{t.Width}x{t.Height} is too small for 150x200");
+        Assert.Equal(2.0, (double)t.Width / t.Height, 2);
+    }
+
+    [Fact]
+    public void While_a_new_size_draws_the_nearest_ready_size_stands_in()
+    {
+        var square = SvgSource.Get(ArtFolder.Square);
+        _cache.Resolve(square, new Vector2(64, 64));
+        _cache.Resolve(square, new Vector2(400, 400));
+        Settle(_cache);
+        var small = Tex(_cache.Resolve(square, new Vector2(64, 64)))!;
+        var large = Tex(_cache.Resolve(square, new Vector2(400, 400)))!;
+
+        Assert.Same(small, Tex(_cache.Resolve(square, new Vector2(90, 90))));
+        Assert.Same(large, Tex(_cache.Resolve(square, new Vector2(300, 300))));
+        Settle(_cache);
+        var exact = Tex(_cache.Resolve(square, new Vector2(300, 300)))!;
+        Assert.NotSame(large, exact);
+        Assert.InRange(exact.Width, 300, 336);
+    }
+
+    [Fact]
+    public void Uploads_per_frame_are_bounded()
+    {
+        for (var i = 0; i < 6; i++) _cache.Resolve(SvgSource.Get(ArtFolder.Square), new Vector2(20 + i * 40, 20 + i * 40));
+        while (_cache.Rasterising > 0) Thread.Yield();
+
+        _cache.BeginFrame(maxUploads: 2);
+
+        Assert.Equal(2, _device.Made.Count);
+    }
+
+    [Fact]
+    public void A_missing_picture_draws_nothing_and_is_not_tried_again()
+    {
+        var missing = SvgSource.Get("no/such/picture.svg");
+
+        Assert.Null(_cache.Resolve(missing, new Vector2(50, 50)));
+        Settle(_cache);
+        Assert.Null(_cache.Resolve(missing, new Vector2(50, 50)));
+        Assert.Null(_cache.Resolve(missing, new Vector2(500, 500)));
+        Assert.Equal(0, _cache.Pending);
+        Assert.Empty(_device.Made);
+    }
+
+    [Fact]
+    public void A_text_is_drawn_at_once_at_its_exact_size_and_redrawn_only_when_it_changes()
+    {
+        var label = new TextSource();
+        label.Set("100", new TextStyle(), new Vector2(80, 20));
+
+        var first = Tex(_cache.Resolve(label, new Vector2(160.4f, 40)))!;
+        Assert.Equal((161, 40), (first.Width, first.Height));
+        Assert.Same(first, Tex(_cache.Resolve(label, new Vector2(160.4f, 40))));
+        Assert.Single(_textsDrawn);
+
+        _cache.BeginFrame();
+        label.Set("101", new TextStyle(), new Vector2(80, 20));
+        var second = Tex(_cache.Resolve(label, new Vector2(160.4f, 40)))!;
+
+        // Same size: the texture is refilled rather than replaced.
+        Assert.Same(first, second);
+        Assert.Equal(2, second.Uploads);
+        Assert.Equal(["100", "101"], _textsDrawn.Select(t => t.Text));
+    }
+
+    [Fact]
+    public void A_stale_text_is_released_but_never_in_the_frame_that_drew_with_it()
+    {
+        var label = new TextSource();
+        label.Set("A", new TextStyle(), new Vector2(10, 10));
+        var old = Tex(_cache.Resolve(label, new Vector2(30, 30)))!;
+
+        label.Set("B", new TextStyle(), new Vector2(10, 10));
+        var fresh = Tex(_cache.Resolve(label, new Vector2(30, 30)))!;
+        Assert.NotSame(old, fresh);
+        Assert.False(old.Destroyed);
+
+        _cache.BeginFrame();
+        label.Set("C", new TextStyle(), new Vector2(10, 10));
+        _cache.Resolve(label, new Vector2(30, 30));
+
+        // One of the two is refilled with "C", the other released.
+        Assert.True(old.Destroyed ^ fresh.Destroyed);
+        Assert.Equal(1, _device.Live);
+    }
+
+    [Fact]
+    public void A_bitmap_is_uploaded_once_and_again_after_it_changes()
+    {
+        var bitmap = new BitmapSource(2, 2, [1, 2, 3, 4]);
+
+        var t = Tex(_cache.Resolve(bitmap, new Vector2(500, 500)))!;
+        _cache.Resolve(bitmap, new Vector2(5, 5));
+        Assert.Equal(1, t.Uploads);
+
+        bitmap.Pixels[0] = 9;
+        bitmap.Changed();
+        Assert.Same(t, Tex(_cache.Resolve(bitmap, Vector2.One)));
+        Assert.Equal(2, t.Uploads);
+        Assert.Equal(9u, t.Pixels![0]);
+    }
+
+    [Fact]
+    public void Over_the_memory_cap_the_least_recently_used_go_first_but_not_what_is_on_screen()
+    {
+        using var cache = NewCache(memoryCap: 3 * 100 * 100 * 4);
+        var labels = Enumerable.Range(0, 4).Select(i =>
+        {
+            var s = new TextSource();
+            s.Set($"label {i}", new TextStyle(), new Vector2(100, 100));
+            return s;
+        }).ToArray();
+
+        // The first label stays on screen while the others come and go.
+        var textures = new List<FakeTexture>();
+        foreach (var label in labels)
+        {
+            cache.BeginFrame();
+            cache.Resolve(labels[0], new Vector2(100, 100));
+            textures.Add(Tex(cache.Resolve(label, new Vector2(100, 100)))!);
+        }
+        cache.BeginFrame();
+
+        Assert.Equal([false, true, false, false], textures.Select(t => t.Destroyed));
+        Assert.True(cache.BytesResident <= 3 * 100 * 100 * 4);
+
+        // When everything over the cap is on screen, it all stays.
+        foreach (var label in labels) cache.Resolve(label, new Vector2(100, 100));
+        cache.BeginFrame();
+        Assert.Equal(4, cache.TexturesResident);
+    }
+
+    [Fact]
+    public void Textures_unused_for_a_while_are_released()
+    {
+        using var cache = NewCache(idleFrames: 100);
+        var kept = new BitmapSource(1, 1, [0]);
+        var dropped = new BitmapSource(1, 1, [0]);
+        var keptTexture = Tex(cache.Resolve(kept, Vector2.One))!;
+        var droppedTexture = Tex(cache.Resolve(dropped, Vector2.One))!;
+
+        for (var frame = 0; frame < 240; frame++)
+        {
+            cache.BeginFrame();
+            cache.Resolve(kept, Vector2.One);
+        }
+
+        Assert.False(keptTexture.Destroyed);
+        Assert.True(droppedTexture.Destroyed);
+        Assert.Equal(1, cache.TexturesResident);
+        // Asked for again, it comes back.
+        Assert.NotNull(cache.Resolve(dropped, Vector2.One));
+    }
+
+    [Fact]
+    public void Collecting_names_every_picture_a_draw_still_waits_for()
+    {
+        var square = SvgSource.Get(ArtFolder.Square);
+        var wide = SvgSource.Get(ArtFolder.Wide);
+        _cache.Resolve(square, new Vector2(50, 50));
+        Settle(_cache);
+
+        _cache.BeginCollect();
+        _cache.Resolve(square, new Vector2(50, 50)); // ready: not waited for
+        _cache.Resolve(square, new Vector2(600, 600));
+        _cache.Resolve(wide, new Vector2(300, 150));
+        _cache.Resolve(wide, new Vector2(300, 150));
+        var collected = _cache.EndCollect();
+
+        Assert.Equal(2, collected.Count);
+        Settle(_cache);
+        Assert.True(collected.IsReady);
+        Assert.NotNull(_cache.Resolve(wide, new Vector2(300, 150)));
+    }
+}
