@@ -41,6 +41,7 @@ public sealed class HomeScene
 
         var tickets = TopBar(out var coins);
         Doors();
+        FreePlay();
         var overlay = Ui.Blocker(_root, "Overlay", Palette.Dim).GameObject;
         overlay.SetActive(false);
         var target = Ui.Node(_root, "PanelTarget", Ui.Center, Vector2.Zero, PanelSize);
@@ -73,7 +74,6 @@ public sealed class HomeScene
         // Buttons bound now that the components exist.
         BindTopButtons(settings, shop, quit);
         BindDoors();
-        FreePlay();
         _quitStay?.OnClick.AddListener(() => _popup.Move(quit));
         _settingsClose?.OnClick.AddListener(() => _popup.Move(settings));
         _quitClose?.OnClick.AddListener(() => _popup.Move(quit));
@@ -161,8 +161,8 @@ public sealed class HomeScene
         var plaque = Ui.Image(_root, "FreePlay", Sprite.Svg("lobby/panel_free.svg"), Ui.BottomRight, new Vector2(-18, 10), new Vector2(238, 147));
         Ui.Label(plaque.Transform, "Caption", "FREE PLAY", TextStyles.Caption with { FontSize = 18, Color = Palette.Gold }, Ui.Top,
             new Vector2(0, -20), new Vector2(180, 24));
-        var poker = Ui.PillButton(plaque.Transform, "FreePoker", "purple", "VIDEO POKER", Ui.Center, new Vector2(0, 4), new Vector2(180, 44), _popup.VideoPokerScene);
-        var blackjack = Ui.PillButton(plaque.Transform, "FreeBlackjack", "green", "BLACKJACK", Ui.Center, new Vector2(0, -46), new Vector2(180, 44), _popup.BlackJackScene);
+        var poker = Ui.PillButton(plaque.Transform, "FreePoker", "purple", "VIDEO POKER", Ui.Center, new Vector2(0, 4), new Vector2(180, 44), () => _popup.VideoPokerScene());
+        var blackjack = Ui.PillButton(plaque.Transform, "FreeBlackjack", "green", "BLACKJACK", Ui.Center, new Vector2(0, -46), new Vector2(180, 44), () => _popup.BlackJackScene());
         poker.Interactable = _e.Scenes.Exists(SceneNames.VideoPoker);
         blackjack.Interactable = _e.Scenes.Exists(SceneNames.Blackjack);
     }
