@@ -17,12 +17,15 @@ public sealed class WindowSession : IDisposable
     private readonly Process _game;
     private readonly List<string> _output = new();
 
-    private WindowSession(Process xvfb, string display, Process game, string dataDir)
+    private readonly bool _ownsData;
+
+    private WindowSession(Process xvfb, string display, Process game, string dataDir, bool ownsData)
     {
         _xvfb = xvfb;
         Display = display;
         _game = game;
         DataDir = dataDir;
+        _ownsData = ownsData;
     }
 
     public string Display { get; }
@@ -42,10 +45,13 @@ public sealed class WindowSession : IDisposable
     /// <summary>The built game, as the test's build output holds it.</summary>
     public static string GamePath => Path.Combine(AppContext.BaseDirectory, "Coinhall.dll");
 
-    public static WindowSession Start(params string[] extraArgs)
+    public static WindowSession Start(params string[] extraArgs) => StartIn(null, extraArgs);
+
+    /// <summary>Starts the game on a data folder that outlives the session, as a player relaunching it.</summary>
+    public static WindowSession StartIn(string? keptDataDir, params string[] extraArgs)
     {
         var xvfb = StartXvfb(out var display);
-        var dataDir = Directory.CreateTempSubdirectory("coinhall-window-").FullName;
+        var dataDir = keptDataDir ?? Directory.CreateTempSubdirectory("coinhall-window-").FullName;
         Process? game = null;
         try
         {
@@ -54,7 +60,7 @@ public sealed class WindowSession : IDisposable
             info.Environment.Remove("WAYLAND_DISPLAY");
             info.Environment["COINHALL_TEST_HOOKS"] = "1";
             game = Process.Start(info)!;
-            var session = new WindowSession(xvfb, display, game, dataDir);
+            var session = new WindowSession(xvfb, display, game, dataDir, keptDataDir == null);
             game.OutputDataReceived += (_, e) => session.Keep(e.Data);
             game.ErrorDataReceived += (_, e) => session.Keep(e.Data);
             game.BeginOutputReadLine();
@@ -115,6 +121,14 @@ public sealed class WindowSession : IDisposable
     }
 
     public bool HasExited => _game.HasExited;
+
+    /// <summary>Waits for the game to end by itself (a quit button) and returns its exit code, or null on a time-out.</summary>
+    public int? WaitForExit(TimeSpan timeout)
+    {
+        if (!_game.WaitForExit(timeout)) return null;
+        _game.WaitForExit();
+        return _game.ExitCode;
+    }
 
     public string WaitForWindow()
     {
@@ -228,6 +242,7 @@ public sealed class WindowSession : IDisposable
     {
         Stop(_game);
         Stop(_xvfb);
+        if (!_ownsData) return;
         try
         {
             Directory.Delete(DataDir, recursive: true);
