@@ -69,6 +69,12 @@ public sealed class AudioOutput : IDisposable
 
     private bool Open()
     {
+        if (NoDeviceToTry())
+        {
+            _silent = true;
+            _log.LogDebug("No sound card or sound server; playing in silence");
+            return false;
+        }
         try
         {
             _voice = new DynamicSoundEffectInstance(AudioClip.SampleRate, AudioChannels.Stereo);
@@ -79,6 +85,25 @@ public sealed class AudioOutput : IDisposable
             // NoAudioHardwareException, or OpenAL failing to load or open a device.
             GoSilent("No audio device; playing in silence", e);
             return false;
+        }
+    }
+
+    // Trying to open a device on a machine with none makes the system's sound library print a screen of
+    // errors to the console; where there is plainly nothing to open, don't try.
+    private static bool NoDeviceToTry()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") != null) return false;
+        if (Environment.GetEnvironmentVariable("PULSE_SERVER") != null) return false;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (runtime != null && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+            return false;
+        try
+        {
+            return File.ReadAllText("/proc/asound/cards").Contains("no soundcards", StringComparison.OrdinalIgnoreCase);
+        }
+        catch (IOException)
+        {
+            return !Directory.Exists("/dev/snd");
         }
     }
 
