@@ -83,6 +83,14 @@ public sealed class CanvasGroup : Component
     public bool Interactable { get; set; } = true;
     public bool BlocksRaycasts { get; set; } = true;
     internal override bool WantsUpdate => false;
+
+    /// <summary>Whether no group above <paramref name="t"/> has turned interaction off.</summary>
+    public static bool AllowsInteraction(Transform t)
+    {
+        for (var p = t; p != null; p = p.Parent)
+            if (p.GameObject.GetComponent<CanvasGroup>() is { Interactable: false }) return false;
+        return true;
+    }
 }
 
 /// <summary>Clips its subtree to its own rectangle.</summary>

@@ -94,13 +94,7 @@ public sealed class NumberField : Component, IPointerDownHandler, IPointerUpHand
     }
 
     /// <summary>Interactable, and not inside a group that turned interaction off.</summary>
-    public bool IsInteractable()
-    {
-        if (!Interactable) return false;
-        for (var t = Transform; t != null; t = t.Parent)
-            if (t.GameObject.GetComponent<CanvasGroup>() is { Interactable: false }) return false;
-        return true;
-    }
+    public bool IsInteractable() => Interactable && CanvasGroup.AllowsInteraction(Transform);
 
     /// <summary>Takes the keys, with the caret at the end, as a click does.</summary>
     public void BeginEdit()

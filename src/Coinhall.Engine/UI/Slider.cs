@@ -164,13 +164,7 @@ public sealed class Slider : Component, IPointerDownHandler, IPointerUpHandler, 
     }
 
     /// <summary>Interactable, and not inside a group that turned interaction off.</summary>
-    public bool IsInteractable()
-    {
-        if (!Interactable) return false;
-        for (var t = Transform; t != null; t = t.Parent)
-            if (t.GameObject.GetComponent<CanvasGroup>() is { Interactable: false }) return false;
-        return true;
-    }
+    public bool IsInteractable() => Interactable && CanvasGroup.AllowsInteraction(Transform);
 
     public void OnPointerDown(PointerEventData e)
     {
