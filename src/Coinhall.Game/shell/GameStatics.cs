@@ -1,4 +1,5 @@
 using Coinhall.Game.Shell.Audio;
+using Coinhall.Game.Shell.Links;
 using Coinhall.Game.Shell.Lobby;
 using Coinhall.Game.Shell.Wallet;
 
@@ -16,5 +17,7 @@ public static class GameStatics
         FXSound.ResetStatics();
         Music.ResetStatics();
         LevelManager.ResetStatics();
+        LinksOverlay.ResetStatics();
+        QuitRateShareAds.ResetStatics();
     }
 }
