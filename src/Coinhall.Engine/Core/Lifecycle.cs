@@ -70,7 +70,8 @@ internal sealed class Lifecycle
                 Deactivate(c);
                 _engine.Routines.StopAll(c);
             }
-            if (go.IsDestroyed || go.ActiveSelf != true) break;
+            // A callback may destroy the object, or switch it off again while it is being switched on.
+            if (go.IsDestroyed || (active && !go.ActiveInHierarchy)) break;
         }
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++)

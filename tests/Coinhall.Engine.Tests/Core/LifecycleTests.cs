@@ -44,6 +44,24 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Every_component_of_an_object_is_disabled_and_enabled_again()
+    {
+        var log = new List<string>();
+        GameObject? go = null;
+        var engine = TestEngine.WithScene(e =>
+        {
+            go = e.CreateObject("Two");
+            go.AddComponent<Probe>(p => { p.Log = log; p.Name = "First"; });
+            go.AddComponent<Probe>(p => { p.Log = log; p.Name = "Second"; });
+        });
+        engine.Frames(1);
+        log.Clear();
+        go!.SetActive(false);
+        go.SetActive(true);
+        Assert.Equal(["First.OnDisable", "Second.OnDisable", "First.OnEnable", "Second.OnEnable"], log);
+    }
+
+    [Fact]
     public void Deactivating_a_parent_reaches_the_children_but_not_those_already_inactive()
     {
         var log = new List<string>();

@@ -48,6 +48,12 @@ public class LobbyTests
         Assert.Equal("BG_VideoPoker", MusicClip);
         game.Host.Wait(3);
         Assert.Null(game.Engine.Find("TiketKurang")); // the notice hides itself
+
+        game.Host.Click("PokerDoor"); // and does so every time
+        game.Host.Wait(0.5);
+        Assert.Equal(1f, game.Host.Get("TiketKurang").Transform.LocalScale.X, 2);
+        game.Host.Wait(3);
+        Assert.Null(game.Engine.Find("TiketKurang"));
     }
 
     [Theory]
