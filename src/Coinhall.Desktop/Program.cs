@@ -5,6 +5,7 @@ using Coinhall.Desktop.Host;
 using Coinhall.Engine;
 using Coinhall.Engine.Graphics;
 using Coinhall.Engine.Graphics.Raster;
+using Coinhall.Engine.Platform.Share;
 using Coinhall.Engine.Storage;
 using Coinhall.Game;
 using Microsoft.Extensions.Logging;
@@ -68,6 +69,7 @@ public static class Program
                 Log = new EngineLog(log),
                 WallClock = TimeProvider.System,
             });
+            PlatformShare.Of(engine).Install(new DesktopShareBridge(Sdl.SetClipboard, engine.Log));
             stage = Stage.OpeningWindow;
             var svg = new SvgRasterizer();
             // Sound starts once the window is up, so a machine that cannot show the game is told just that.

@@ -83,6 +83,12 @@ internal static unsafe partial class Sdl
         SetHint("SDL_VIDEO_X11_NET_WM_BYPASS_COMPOSITOR", "0");
     }
 
+    [LibraryImport(Library, EntryPoint = "SDL_SetClipboardText", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetClipboardText(string text);
+
+    /// <summary>Puts a text on the system clipboard; false where there is none.</summary>
+    public static bool SetClipboard(string text) => SetClipboardText(text) == 0;
+
     [LibraryImport(Library, EntryPoint = "SDL_AddEventWatch")]
     public static partial void AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, SdlEvent*, int> filter, IntPtr userData);
 

@@ -12,7 +12,7 @@ namespace Coinhall.Engine.Storage;
 /// was committed by the last <see cref="EndFrame"/> and are safe to call from another thread.
 /// </para>
 /// </summary>
-public sealed class FilePreferences : IPreferences, IDisposable
+public sealed class FilePreferences : IPreferences, IStoreHealth, IDisposable
 {
     /// <summary>How long <see cref="Dispose"/> waits for the last save.</summary>
     public static readonly TimeSpan DisposeFlushTimeout = TimeSpan.FromSeconds(3);

@@ -43,3 +43,13 @@ public sealed class MemoryPreferences : IPreferences
 
     public void EndFrame() { }
 }
+
+/// <summary>What a store on disk tells the player about: a save that could not be read, or one that can't be written.</summary>
+public interface IStoreHealth
+{
+    /// <summary>Set once at start when the save was damaged; says what was loaded instead.</summary>
+    string? LoadProblem { get; }
+
+    /// <summary>Set while saving fails; null again once a save succeeds.</summary>
+    string? SaveProblem { get; }
+}

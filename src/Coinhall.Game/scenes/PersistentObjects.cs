@@ -37,6 +37,9 @@ public static class PersistentObjects
         fx.AddComponent<AudioSource>();
         fx.AddComponent<FXSound>(f => f.Assign(SoundBank.SlotClips));
 
+        StoreNotice.Place(engine);
+        Shell.Links.LinksOverlay.Place(engine);
+
         var slotMusic = engine.CreateObject("Music");
         slotMusic.AddComponent<AudioSource>(s => s.Loop = true);
         slotMusic.Add(new Music { music = SoundBank.SlotMusic });
