@@ -17,6 +17,9 @@ internal sealed record HostOptions
     public int Width { get; init; } = HostCommandLine.DefaultWidth;
     public int Height { get; init; } = HostCommandLine.DefaultHeight;
     public bool Verbose { get; init; }
+
+    /// <summary>Set only by the hidden options of a measuring run.</summary>
+    public Host.MeasureOptions? Measure { get; init; }
 }
 
 internal abstract record CommandLineOutcome
@@ -67,10 +70,13 @@ internal static class HostCommandLine
         };
         var verbose = new Option<bool>("--verbose") { Description = "Log debug lines to the console" };
 
+        var measure = new MeasureCommandLine();
+
         var root = new RootCommand("Coinhall: a hall of casino games played for virtual coins.")
         {
             scene, dataDir, seed, size, verbose,
         };
+        measure.AddTo(root);
         var result = root.Parse(args);
 
         if (result.Action is HelpAction)
@@ -79,6 +85,7 @@ internal static class HostCommandLine
             result.Invoke(new InvocationConfiguration { Output = text });
             return new CommandLineOutcome.Help(text.ToString());
         }
+        if (result.Errors.Count == 0 && measure.Problem(result) is { } problem) return new CommandLineOutcome.Error(problem);
         if (result.Errors.Count > 0)
             return new CommandLineOutcome.Error(OneLine(result.Errors[0].Message) + " (see --help)");
 
@@ -91,8 +98,86 @@ internal static class HostCommandLine
             Width = w,
             Height = h,
             Verbose = result.GetValue(verbose),
+            Measure = measure.Read(result),
         });
     }
+
+    /// <summary>
+    /// The options of a measuring run, for the frame benchmark: hidden from --help, as a player has
+    /// no use for them.
+    /// </summary>
+    private sealed class MeasureCommandLine
+    {
+        private const string ReportName = "--measure-frames", WarmUpName = "--measure-warmup", SecondsName = "--measure-seconds",
+            FramesName = "--measure-min-frames", BareName = "--measure-bare", DriverName = "--measure-driver";
+
+        private readonly Option<string?> _report = new(ReportName)
+        {
+            Description = "For measuring: run with the frame limiter off, write frame statistics as JSON to FILE, then close",
+            HelpName = "FILE",
+            Hidden = true,
+        };
+        private readonly Option<double?> _warmUp = new(WarmUpName) { Hidden = true, CustomParser = r => ParseSeconds(r, WarmUpName) };
+        private readonly Option<double?> _seconds = new(SecondsName) { Hidden = true, CustomParser = r => ParseSeconds(r, SecondsName) };
+        private readonly Option<int?> _frames = new(FramesName) { Hidden = true };
+        private readonly Option<bool> _bare = new(BareName) { Hidden = true };
+        private readonly Option<string?> _driver = new(DriverName) { Hidden = true };
+
+        /// <summary>The command line that asks for this run: what the frame benchmark passes to the game.</summary>
+        public static IEnumerable<string> Arguments(Host.MeasureOptions m)
+        {
+            string Number(double x) => x.ToString("R", CultureInfo.InvariantCulture);
+            IEnumerable<string> all =
+            [
+                ReportName, m.ReportPath, WarmUpName, Number(m.WarmUpSeconds), SecondsName, Number(m.Seconds),
+                FramesName, m.MinFrames.ToString(CultureInfo.InvariantCulture), DriverName, m.Driver,
+            ];
+            return m.Bare ? all.Append(BareName) : all;
+        }
+
+        public void AddTo(RootCommand root)
+        {
+            foreach (var o in new Option[] { _report, _warmUp, _seconds, _frames, _bare, _driver }) root.Options.Add(o);
+        }
+
+        public string? Problem(ParseResult result)
+        {
+            if (result.GetValue(_report) is null)
+            {
+                var stray = new Option[] { _warmUp, _seconds, _frames, _bare, _driver }.FirstOrDefault(o => result.GetResult(o) is { Implicit: false });
+                return stray == null ? null : $"{stray.Name} needs --measure-frames FILE";
+            }
+            if (result.GetValue(_frames) is < 1) return "--measure-min-frames takes a whole number of at least 1";
+            if (result.GetValue(_driver) is { } d && !Host.FrameDrivers.Names.Contains(d))
+                return $"There is no frame driver named \"{d}\". The drivers are: {string.Join(", ", Host.FrameDrivers.Names)}.";
+            return null;
+        }
+
+        public Host.MeasureOptions? Read(ParseResult result)
+        {
+            if (result.GetValue(_report) is not { } path) return null;
+            var defaults = new Host.MeasureOptions { ReportPath = path };
+            return defaults with
+            {
+                WarmUpSeconds = result.GetValue(_warmUp) ?? defaults.WarmUpSeconds,
+                Seconds = result.GetValue(_seconds) ?? defaults.Seconds,
+                MinFrames = result.GetValue(_frames) ?? defaults.MinFrames,
+                Bare = result.GetValue(_bare),
+                Driver = result.GetValue(_driver) ?? defaults.Driver,
+            };
+        }
+
+        private static double? ParseSeconds(ArgumentResult r, string name)
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value) && value <= 3600) return value;
+            r.AddError($"{name} takes seconds from 0 to 3600, not \"{text}\".");
+            return null;
+        }
+    }
+
+    /// <summary>The hidden options that ask the game for a measuring run.</summary>
+    public static IEnumerable<string> MeasureArguments(Host.MeasureOptions options) => MeasureCommandLine.Arguments(options);
 
     private static ulong? ParseSeed(ArgumentResult r)
     {

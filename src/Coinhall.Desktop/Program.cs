@@ -28,7 +28,9 @@ public static class Program
             case CommandLineOutcome.Run run:
                 if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } problem) return Fail(problem, ExitCodes.NoDisplay);
                 using (var logging = HostLogging.Create(run.Options.Verbose))
-                    return Play(run.Options, logging.CreateLogger("Coinhall"));
+                    return run.Options.Measure is { Bare: true }
+                        ? MeasureBare(run.Options, logging.CreateLogger("Coinhall"))
+                        : Play(run.Options, logging.CreateLogger("Coinhall"));
             default:
                 return ExitCodes.Failed;
         }
@@ -52,6 +54,7 @@ public static class Program
 
         var code = ExitCodes.Ok;
         var hooks = TestHooks.FromEnvironment(preferences.DataDirectory);
+        var probe = options.Measure is { } measure ? new FrameProbe(measure) : null;
         using var signals = new ShutdownSignals();
         AudioOutput? audio = null;
         CoinhallWindow? window = null;
@@ -73,7 +76,7 @@ public static class Program
             stage = Stage.OpeningWindow;
             var svg = new SvgRasterizer();
             // Sound starts once the window is up, so a machine that cannot show the game is told just that.
-            window = CoinhallWindow.Create(engine, options, svg, signals, () => audio?.Pump(), hooks, log);
+            window = CoinhallWindow.Create(engine, options, svg, signals, () => audio?.Pump(), hooks, log, probe);
             window.Started += () =>
             {
                 stage = Stage.Running;
@@ -81,8 +84,11 @@ public static class Program
             };
             // Once the first scene shows, the rest of the art is parsed one picture at a time on a spare
             // thread, so later scenes only have to be drawn.
-            window.Shown += () => new Thread(() => ParseAllArt(svg, log)) { IsBackground = true, Name = "Art parsing" }.Start();
+            var parsing = new Thread(() => ParseAllArt(svg, log)) { IsBackground = true, Name = "Art parsing" };
+            window.Shown += parsing.Start;
+            probe?.SettledWhen(() => parsing.ThreadState.HasFlag(System.Threading.ThreadState.Stopped));
             window.Run();
+            if (probe is { Done: false }) code = Fail("The window closed before its frames were measured", ExitCodes.Failed);
         }
         catch (Exception e) when (stage == Stage.OpeningWindow)
         {
@@ -103,6 +109,24 @@ public static class Program
             preferences.Dispose();
         }
         return code;
+    }
+
+    /// <summary>A measuring run's yardstick: the window drawing one full-window picture, no game.</summary>
+    private static int MeasureBare(HostOptions options, ILogger log)
+    {
+        var probe = new FrameProbe(options.Measure!);
+        using var signals = new ShutdownSignals();
+        try
+        {
+            using var window = BareWindow.Create(options, probe, signals, log);
+            window.Run();
+        }
+        catch (Exception e)
+        {
+            log.LogCritical(e, "The bare window stopped");
+            return ExitCodes.Failed;
+        }
+        return probe.Done ? ExitCodes.Ok : Fail("The window closed before its frames were measured", ExitCodes.Failed);
     }
 
     private static void ParseAllArt(SvgRasterizer svg, ILogger log)

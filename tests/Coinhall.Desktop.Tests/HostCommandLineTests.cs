@@ -72,6 +72,18 @@ public class HostCommandLineTests
 
         foreach (var option in new[] { "--scene", "--data-dir", "--seed", "--size", "--verbose", "--help" })
             Assert.Contains(option, help);
+        Assert.DoesNotContain("--measure", help);
+    }
+
+    [Fact]
+    public void A_measuring_run_is_read_whole_and_its_options_need_a_report_file()
+    {
+        var asked = new Host.MeasureOptions { ReportPath = "frames.json", WarmUpSeconds = 2.5, Seconds = 7, MinFrames = 90, Bare = true, Driver = Host.FrameDrivers.Idle };
+        Assert.Equal(asked, Run([.. HostCommandLine.MeasureArguments(asked)]).Measure);
+        Assert.Null(Run().Measure);
+
+        Assert.Contains("--measure-frames", Error("--measure-bare"));
+        Assert.Contains("spin-forever", Error("--measure-frames", "f.json", "--measure-driver", "spin-forever"));
     }
 }
 

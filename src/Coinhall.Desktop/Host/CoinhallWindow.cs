@@ -27,6 +27,8 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game
     private readonly Action _afterFrame;
     private readonly DrawList _frame = new();
     private readonly FrameStats _stats;
+    private readonly FrameProbe? _probe;
+    private readonly IFrameDriver? _driver;
     private TextureCache? _textures;
     private DrawListRenderer? _renderer;
     private SceneWarmUp? _warmUp;
@@ -34,17 +36,18 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game
     private int _frameRate;
     private bool _sceneOpened;
     private bool _minimised;
+    private bool _drawn;
 
     /// <summary>Makes the window; SDL's hints are set first, as some are read only when SDL starts.</summary>
     public static CoinhallWindow Create(EngineContext engine, HostOptions options, SvgRasterizer svg, ShutdownSignals signals,
-        Action afterFrame, TestHooks? hooks, ILogger log)
+        Action afterFrame, TestHooks? hooks, ILogger log, FrameProbe? probe = null)
     {
         Sdl.SetStartupHints();
-        return new CoinhallWindow(engine, options, svg, signals, afterFrame, hooks, log);
+        return new CoinhallWindow(engine, options, svg, signals, afterFrame, hooks, log, probe);
     }
 
     private CoinhallWindow(EngineContext engine, HostOptions options, SvgRasterizer svg, ShutdownSignals signals,
-        Action afterFrame, TestHooks? hooks, ILogger log)
+        Action afterFrame, TestHooks? hooks, ILogger log, FrameProbe? probe)
     {
         _engine = engine;
         _log = log;
@@ -59,6 +62,14 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game
         IsFixedTimeStep = true;
         SetFrameRate(engine.Time.TargetFrameRate);
         engine.Scenes.Loaded += _ => _sceneOpened = true;
+        if (probe != null)
+        {
+            // Measuring costs, not the frame rate: no limiter, and no nap when the window lacks focus.
+            _probe = probe;
+            _driver = FrameDrivers.Create(probe.Options.Driver);
+            IsFixedTimeStep = false;
+            InactiveSleepTime = TimeSpan.Zero;
+        }
     }
 
     protected override void Initialize()
@@ -83,10 +94,12 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game
         _icon = new WindowIcon(_svg, Path.Combine(SvgSource.ArtRoot, "common", "icon.svg"), _log);
         FollowWindowSize();
         _warmUp.SceneOpened();
+        _probe?.SettledWhen(() => _textures.Pending == 0);
     }
 
     protected override void Update(GameTime gameTime)
     {
+        if (_probe != null && MeasuredEnough()) return;
         _icon!.TrySet(Window.Handle);
         if (_signals.Requested || _engine.QuitRequested)
         {
@@ -112,7 +125,10 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game
 
     private void Step(GameTime gameTime)
     {
+        if (_drawn) _driver?.BeforeStep(_engine);
+        var logic = _probe?.BeginLogic() ?? default;
         _engine.Step(gameTime.ElapsedGameTime.TotalSeconds);
+        _probe?.EndLogic(logic);
         _hooks?.AfterStep(_engine.Input);
         _warmUp!.AfterStep();
         if (_sceneOpened)
@@ -126,9 +142,14 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game
     {
         var started = _stats.BeginDraw();
         _textures!.BeginFrame();
+        var logic = _probe?.BeginLogic() ?? default;
         _engine.Draw(_frame, _textures);
+        _probe?.EndLogic(logic);
+        var render = _probe?.BeginRender() ?? 0;
         _renderer!.Render(_frame);
+        _probe?.EndRender(render);
         _stats.EndDraw(started, _frame);
+        _drawn = true;
         _hooks?.FrameDrawn();
         base.Draw(gameTime);
         if (Shown is { } shown)
@@ -136,6 +157,16 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game
             Shown = null;
             shown();
         }
+    }
+
+    // A measuring run: counts the frame, and once there are enough writes the report and closes.
+    private bool MeasuredEnough()
+    {
+        _probe!.FrameStarted(shown: _drawn && !_warmUp!.Holding);
+        if (!_probe.Done) return false;
+        _probe.Write(_probe.Report(_engine.Scenes.Active.Name, _frame));
+        Exit();
+        return true;
     }
 
     private void FollowWindowSize()

@@ -41,7 +41,7 @@ internal sealed class FrameStats(ILogger log)
 
     // Pixels covered by the frame's triangles, clipped area aside, in window areas: without a GPU the
     // fill is what a frame costs.
-    private static double Fill(DrawList frame)
+    internal static double Fill(DrawList frame)
     {
         var v = frame.Vertices;
         var idx = frame.Indices;

@@ -1,0 +1,51 @@
+using Coinhall.Desktop.Host;
+
+namespace Coinhall.Bench;
+
+/// <summary>What a measured scene may cost, against the bare window measured in the same run.</summary>
+internal sealed record FrameBudget
+{
+    /// <summary>The mean frame may cost at most this many bare windows' mean frames.</summary>
+    public double MaxTimesBare { get; init; } = 4;
+
+    /// <summary>The logic's mean share a frame must stay under this.</summary>
+    public double LogicUnderMs { get; init; } = 0.3;
+
+    /// <summary>At most this many bytes allocated on the main thread a frame, on the mean.</summary>
+    public double MaxBytesPerFrame { get; init; }
+
+    /// <summary>A scene left alone in its steady state.</summary>
+    public static readonly FrameBudget Idle = new();
+
+    public FrameVerdict Check(FrameReport measured, FrameReport bare) => new(
+        measured.MeanMs <= MaxTimesBare * bare.MeanMs,
+        measured.LogicMs < LogicUnderMs,
+        measured.BytesPerFrame <= MaxBytesPerFrame);
+}
+
+internal readonly record struct FrameVerdict(bool Time, bool Logic, bool Allocation)
+{
+    public bool Passed => Time && Logic && Allocation;
+}
+
+/// <summary>One measurement: a scene played by one of the game's frame drivers, and the budget it must meet.</summary>
+internal sealed record FrameCase(string Scene, string Driver, FrameBudget Budget)
+{
+    public string Label => Driver == FrameDrivers.Idle ? Scene : $"{Scene} ({Driver})";
+}
+
+internal static class FrameCases
+{
+    /// <summary>
+    /// Scenes at their busiest, measured after the idle ones: a driver named in the game's
+    /// <see cref="FrameDrivers"/> (one that keeps pressing the spin button, say) and the budget that holds then.
+    /// </summary>
+    private static readonly FrameCase[] Busiest = [];
+
+    /// <summary>Each of these scenes idle, then those of them that have a busiest case.</summary>
+    public static IReadOnlyList<FrameCase> For(IEnumerable<string> scenes)
+    {
+        var chosen = scenes.ToList();
+        return [.. chosen.Select(s => new FrameCase(s, FrameDrivers.Idle, FrameBudget.Idle)), .. Busiest.Where(c => chosen.Contains(c.Scene))];
+    }
+}

@@ -1,0 +1,148 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Coinhall.Bench;
+
+/// <summary>Ctrl+C or SIGTERM cancels the token instead of killing the bench, so it can stop what it started.</summary>
+internal sealed class StopRequest : IDisposable
+{
+    private readonly CancellationTokenSource _source = new();
+    private readonly List<PosixSignalRegistration> _registrations = new();
+
+    public StopRequest()
+    {
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        {
+            try
+            {
+                _registrations.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    context.Cancel = true;
+                    _source.Cancel();
+                }));
+            }
+            catch (PlatformNotSupportedException)
+            {
+            }
+        }
+    }
+
+    public CancellationToken Token => _source.Token;
+
+    public void Dispose()
+    {
+        foreach (var r in _registrations) r.Dispose();
+        _source.Dispose();
+    }
+}
+
+/// <summary>A private X server for the measured windows, so nothing else on a desktop shares its frames.</summary>
+internal sealed class XServer : IDisposable
+{
+    private readonly Process _process;
+
+    private XServer(Process process, string display)
+    {
+        _process = process;
+        Display = display;
+    }
+
+    public string Display { get; }
+
+    /// <summary>Starts Xvfb on a display it picks itself; it writes the number once it takes connections.</summary>
+    public static XServer Start(int width, int height)
+    {
+        var info = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" })
+            info.ArgumentList.Add(a);
+        Process process;
+        try
+        {
+            process = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start");
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException($"Xvfb could not be started ({e.Message}); install it (Debian: xvfb) or pass --display", e);
+        }
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        var line = process.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(30)) || !int.TryParse(line.Result, out var number))
+        {
+            Stop(process);
+            throw new InvalidOperationException("Xvfb did not start taking connections");
+        }
+        return new XServer(process, $":{number}");
+    }
+
+    public void Dispose() => Stop(_process);
+
+    internal static void Stop(Process process)
+    {
+        try
+        {
+            if (!process.HasExited)
+            {
+                process.Kill();
+                process.WaitForExit(10_000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+        process.Dispose();
+    }
+}
+
+/// <summary>One run of the built game, its output kept for when it fails.</summary>
+internal static class GameProcess
+{
+    /// <summary>The game as built beside the bench.</summary>
+    public static string GamePath => Path.Combine(AppContext.BaseDirectory, "Coinhall.dll");
+
+    public sealed record Outcome(int? ExitCode, string Output, bool TimedOut);
+
+    public static Outcome Run(IEnumerable<string> args, string display, TimeSpan timeout, CancellationToken stop)
+    {
+        var info = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(GamePath);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display;
+        info.Environment.Remove("WAYLAND_DISPLAY");
+
+        var output = new List<string>();
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start");
+        void Keep(string? line)
+        {
+            if (line == null) return;
+            lock (output) output.Add(line);
+        }
+        process.OutputDataReceived += (_, e) => Keep(e.Data);
+        process.ErrorDataReceived += (_, e) => Keep(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+
+        var until = Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
+        var timedOut = false;
+        while (!process.WaitForExit(100))
+        {
+            if (!stop.IsCancellationRequested && Stopwatch.GetTimestamp() < until) continue;
+            timedOut = !stop.IsCancellationRequested;
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit(10_000);
+            break;
+        }
+        process.WaitForExit(); // drains the output readers
+        lock (output) return new Outcome(timedOut || stop.IsCancellationRequested ? null : process.ExitCode, string.Join('\n', output), timedOut);
+    }
+
+    // The same dotnet that runs the bench, when it was started through one.
+    private static string DotnetHost() =>
+        Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
+}

@@ -1,0 +1,36 @@
+using Coinhall.Engine;
+
+namespace Coinhall.Desktop.Host;
+
+/// <summary>
+/// Plays a scene during a measuring run. Called before every game step once the scene has shown,
+/// warm-up included, so whatever it sets going has had its first showing before the frames count.
+/// </summary>
+internal interface IFrameDriver
+{
+    void BeforeStep(EngineContext engine);
+}
+
+/// <summary>
+/// The drivers a measuring run can name. Idle leaves the scene alone; a scene "at its busiest" gets a
+/// driver here (one that keeps pressing its spin button, say) and a case in the frame benchmark.
+/// </summary>
+internal static class FrameDrivers
+{
+    public const string Idle = "idle";
+
+    private static readonly Dictionary<string, Func<IFrameDriver>> ByName = new()
+    {
+        [Idle] = () => new IdleDriver(),
+    };
+
+    public static IReadOnlyCollection<string> Names => ByName.Keys;
+
+    public static IFrameDriver Create(string name) =>
+        ByName.TryGetValue(name, out var make) ? make() : throw new ArgumentException($"No frame driver named \"{name}\"", nameof(name));
+
+    private sealed class IdleDriver : IFrameDriver
+    {
+        public void BeforeStep(EngineContext engine) { }
+    }
+}
