@@ -18,6 +18,9 @@ internal sealed record HostOptions
     public int Height { get; init; } = HostCommandLine.DefaultHeight;
     public bool Verbose { get; init; }
 
+    /// <summary>The time endpoint to ask over HTTP; null for the built-in one.</summary>
+    public string? TimeUrl { get; init; }
+
     /// <summary>Set only by the hidden options of a measuring run.</summary>
     public Host.MeasureOptions? Measure { get; init; }
 }
@@ -69,12 +72,18 @@ internal static class HostCommandLine
             CustomParser = ParseSize,
         };
         var verbose = new Option<bool>("--verbose") { Description = "Log debug lines to the console" };
+        var timeUrl = new Option<string?>("--time-url")
+        {
+            Description = "Ask this HTTP address for the date and time (./tools time-server serves one); by default the game answers from this machine's clock",
+            HelpName = "URL",
+            CustomParser = ParseTimeUrl,
+        };
 
         var measure = new MeasureCommandLine();
 
         var root = new RootCommand("Coinhall: a hall of casino games played for virtual coins.")
         {
-            scene, dataDir, seed, size, verbose,
+            scene, dataDir, seed, size, verbose, timeUrl,
         };
         measure.AddTo(root);
         var result = root.Parse(args);
@@ -98,6 +107,7 @@ internal static class HostCommandLine
             Width = w,
             Height = h,
             Verbose = result.GetValue(verbose),
+            TimeUrl = result.GetValue(timeUrl),
             Measure = measure.Read(result),
         });
     }
@@ -184,6 +194,15 @@ internal static class HostCommandLine
         var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
         if (ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value)) return value;
         r.AddError($"--seed takes a whole number from 0 to {ulong.MaxValue}, not \"{text}\".");
+        return null;
+    }
+
+    private static string? ParseTimeUrl(ArgumentResult r)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (Uri.TryCreate(text, UriKind.Absolute, out var address) && address.Scheme is ("http" or "https") && address.Host.Length > 0)
+            return address.AbsoluteUri;
+        r.AddError($"--time-url takes an http or https address such as http://127.0.0.1:8080/TimeSpan.php, not \"{text}\".");
         return null;
     }
 

@@ -71,6 +71,7 @@ public static class Program
                 Preferences = preferences,
                 Log = new EngineLog(log),
                 WallClock = TimeProvider.System,
+                TimeUrl = options.TimeUrl,
             });
             PlatformShare.Of(engine).Install(new DesktopShareBridge(Sdl.SetClipboard, engine.Log));
             stage = Stage.OpeningWindow;

@@ -1,6 +1,7 @@
 using Coinhall.Engine.Storage;
 using Coinhall.Game.Scenes;
 using Coinhall.Game.Scenes.Home;
+using Coinhall.Game.Services.Time;
 using Coinhall.Game.Shell;
 
 namespace Coinhall.Game;
@@ -14,6 +15,9 @@ public sealed record GameStartOptions
     public IPreferences? Preferences { get; init; }
     public EngineLog? Log { get; init; }
     public TimeProvider? WallClock { get; init; }
+
+    /// <summary>The time endpoint to ask over HTTP; null for the built-in one, answered from the device clock.</summary>
+    public string? TimeUrl { get; init; }
 }
 
 /// <summary>Starts Coinhall on an engine: registers its scenes, wakes the persistent objects, opens the first scene.</summary>
@@ -29,6 +33,7 @@ public static class CoinhallGame
         var start = options.StartScene ?? FirstScene;
         if (!PlayableScenes.Contains(start)) throw new ArgumentException($"No scene named \"{start}\"", nameof(options));
         GameStatics.Reset();
+        TimeService.Configure(options.TimeUrl);
         var engine = new EngineContext(new EngineOptions
         {
             Seed = options.Seed,

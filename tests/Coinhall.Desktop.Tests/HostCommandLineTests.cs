@@ -20,18 +20,21 @@ public class HostCommandLineTests
         Assert.Null(options.DataDir);
         Assert.Null(options.Seed);
         Assert.False(options.Verbose);
+        Assert.Null(options.TimeUrl);
     }
 
     [Fact]
     public void Every_option_is_read()
     {
-        var options = Run("--scene", "Blackjack", "--data-dir", "my-saves", "--seed", "18446744073709551615", "--size", "900x300", "--verbose");
+        var options = Run("--scene", "Blackjack", "--data-dir", "my-saves", "--seed", "18446744073709551615", "--size", "900x300", "--verbose",
+            "--time-url", "http://127.0.0.1:8080/TimeSpan.php");
 
         Assert.Equal("Blackjack", options.Scene);
         Assert.Equal("my-saves", options.DataDir);
         Assert.Equal(ulong.MaxValue, options.Seed);
         Assert.Equal((900, 300), (options.Width, options.Height));
         Assert.True(options.Verbose);
+        Assert.Equal("http://127.0.0.1:8080/TimeSpan.php", options.TimeUrl);
     }
 
     [Theory]
@@ -44,6 +47,9 @@ public class HostCommandLineTests
     [InlineData("--seed", "-1")]
     [InlineData("--seed", "lucky")]
     [InlineData("--seed", "18446744073709551616")]
+    [InlineData("--time-url", "ftp://127.0.0.1/TimeSpan.php")]
+    [InlineData("--time-url", "127.0.0.1:8080/TimeSpan.php")]
+    [InlineData("--time-url", "/TimeSpan.php")]
     [InlineData("--frobnicate")]
     [InlineData("stray")]
     [InlineData("--scene")]
@@ -70,7 +76,7 @@ public class HostCommandLineTests
     {
         var help = Assert.IsType<CommandLineOutcome.Help>(HostCommandLine.Parse(["--help"], Scenes)).Text;
 
-        foreach (var option in new[] { "--scene", "--data-dir", "--seed", "--size", "--verbose", "--help" })
+        foreach (var option in new[] { "--scene", "--data-dir", "--seed", "--size", "--verbose", "--time-url", "--help" })
             Assert.Contains(option, help);
         Assert.DoesNotContain("--measure", help);
     }

@@ -18,6 +18,12 @@ public abstract class Wait
     /// <summary>Waits for an operation that completes outside the frame (a web request).</summary>
     public static Wait For(IAsyncOperation operation) => new OperationWait(operation);
 
+    /// <summary>
+    /// Ends the routine as failed, so the routines waiting for it end too, without logging an error:
+    /// for an outcome that is expected now and then, such as a fetch that brought no answer.
+    /// </summary>
+    public static Wait Fail(string reason) => new FailWait(reason);
+
     internal abstract bool Ready(EngineContext engine, out bool failed);
 
     internal virtual void Begin(EngineContext engine) { }
@@ -44,6 +50,12 @@ public abstract class Wait
     private sealed class ConditionWait(Func<bool> condition) : Wait
     {
         internal override bool Ready(EngineContext engine, out bool failed) { failed = false; return condition(); }
+    }
+
+    internal sealed class FailWait(string reason) : Wait
+    {
+        public string Reason { get; } = reason;
+        internal override bool Ready(EngineContext engine, out bool failed) { failed = true; return true; }
     }
 
     private sealed class OperationWait(IAsyncOperation op) : Wait

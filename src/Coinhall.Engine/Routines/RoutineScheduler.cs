@@ -129,6 +129,13 @@ public sealed class RoutineScheduler
             return;
         }
         r.Current = r.Steps.Current;
+        if (r.Current is Wait.FailWait fail)
+        {
+            r.IsDone = true;
+            r.Failed = true;
+            _engine.Log.Debug($"routine on {r.Owner} failed: {fail.Reason}");
+            return;
+        }
         if (r.Current == null) r.WaitingFrame = true;
         else r.Current.Begin(_engine);
     }

@@ -5,8 +5,9 @@ using Coinhall.Game.Shell.Wallet;
 namespace Coinhall.Game.Scenes;
 
 /// <summary>
-/// The objects that live for the whole run: the wallet, both pairs of audio players and the switch
-/// icons. Every scene that can be the first one places them; later copies remove themselves.
+/// The objects that live for the whole run: the wallet, both pairs of audio players, the switch
+/// icons and the time service. Every scene that can be the first one places them; later copies
+/// remove themselves.
 /// </summary>
 public static class PersistentObjects
 {
@@ -39,6 +40,7 @@ public static class PersistentObjects
 
         StoreNotice.Place(engine);
         Shell.Links.LinksOverlay.Place(engine);
+        Services.Time.TimeService.Place(engine);
 
         var slotMusic = engine.CreateObject("Music");
         slotMusic.AddComponent<AudioSource>(s => s.Loop = true);

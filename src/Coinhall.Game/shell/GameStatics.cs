@@ -1,3 +1,5 @@
+using Coinhall.Game.Services.Network;
+using Coinhall.Game.Services.Time;
 using Coinhall.Game.Shell.Audio;
 using Coinhall.Game.Shell.Links;
 using Coinhall.Game.Shell.Lobby;
@@ -19,5 +21,8 @@ public static class GameStatics
         LevelManager.ResetStatics();
         LinksOverlay.ResetStatics();
         QuitRateShareAds.ResetStatics();
+        TimeManager.ResetStatics();
+        TimeService.ResetStatics();
+        Reachability.ResetStatics();
     }
 }

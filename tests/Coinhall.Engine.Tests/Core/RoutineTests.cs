@@ -85,6 +85,34 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_routine_that_ends_with_a_failure_wait_ends_its_waiters_and_logs_no_error()
+    {
+        var log = new List<string>();
+        Probe? owner = null;
+        var engine = TestEngine.WithScene(e => owner = e.CreateObject("O").AddComponent<Probe>());
+
+        IEnumerator<Wait?> Fetch()
+        {
+            yield return null;
+            yield return Wait.Fail("no answer");
+            log.Add("past the failure");
+        }
+
+        IEnumerator<Wait?> Outer()
+        {
+            log.Add("before");
+            yield return Wait.For(owner!.StartRoutine(Fetch()));
+            log.Add("after");
+        }
+
+        var outer = owner!.StartRoutine(Outer());
+        engine.Frames(5);
+        Assert.Equal(["before"], log);
+        Assert.True(outer is { IsDone: true, Failed: true });
+        Assert.Empty(engine.Log.Errors);
+    }
+
+    [Fact]
     public void A_delayed_call_of_zero_seconds_runs_at_the_next_update_not_inside_the_call()
     {
         var calls = 0;

@@ -1,4 +1,5 @@
 using Coinhall.Game.Scenes.Widgets;
+using Coinhall.Game.Services.Network;
 using Coinhall.Game.Shell;
 using Coinhall.Game.Shell.Audio;
 using Coinhall.Game.Shell.Helpers;
@@ -57,6 +58,7 @@ public sealed class HomeScene
         var introOverlay = Ui.Blocker(_root, "IntroOverlay", ColorF.Clear).GameObject;
         var levelObject = Ui.Fill(_root, "LevelManager").GameObject;
         Intro(levelObject.Transform);
+        OfflineGuard.Place(_root);
 
         _popup = _root.GameObject.Add(new HomePopup
         {

@@ -1,0 +1,104 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Coinhall.Game.Tests.Services;
+
+/// <summary>
+/// A real HTTP server on loopback that answers the time path with scripted replies, one a request, in
+/// order: raw bytes as they should arrive, or a hang that never answers. Any other path gets a 200 page,
+/// so a connectivity check always passes.
+/// </summary>
+internal sealed class ScriptedHttpServer : IDisposable
+{
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly ConcurrentQueue<byte[]?> _replies = new();
+    private readonly CancellationTokenSource _stop = new();
+    private int _timeRequests;
+
+    public ScriptedHttpServer()
+    {
+        _listener.Start();
+        _ = AcceptAsync();
+    }
+
+    public string TimeUrl => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/TimeSpan.php";
+
+    public int TimeRequests => Volatile.Read(ref _timeRequests);
+
+    /// <summary>The next answer to the time path, sent whole, then the connection closes.</summary>
+    public void Reply(string raw) => _replies.Enqueue(Encoding.UTF8.GetBytes(raw));
+
+    /// <summary>The next request to the time path is read and never answered.</summary>
+    public void Hang() => _replies.Enqueue(null);
+
+    public static string Http(int status, string body, bool withLength = true) =>
+        $"HTTP/1.1 {status} Whatever\r\nContent-Type: text/html\r\n"
+        + (withLength ? $"Content-Length: {Encoding.UTF8.GetByteCount(body)}\r\n" : "")
+        + $"Connection: close\r\n\r\n{body}";
+
+    /// <summary>An address on this machine where nothing listens, so a connection is refused.</summary>
+    public static string RefusedUrl()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return $"http://127.0.0.1:{port}/TimeSpan.php";
+    }
+
+    private async Task AcceptAsync()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try
+            {
+                client = await _listener.AcceptTcpClientAsync(_stop.Token);
+            }
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
+            {
+                return;
+            }
+            _ = ServeAsync(client);
+        }
+    }
+
+    private async Task ServeAsync(TcpClient client)
+    {
+        using (client)
+        {
+            try
+            {
+                var stream = client.GetStream();
+                var head = new StringBuilder();
+                var buffer = new byte[1024];
+                while (!head.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
+                {
+                    var n = await stream.ReadAsync(buffer, _stop.Token);
+                    if (n == 0) return;
+                    head.Append(Encoding.ASCII.GetString(buffer, 0, n));
+                }
+                var path = head.ToString().Split(' ')[1];
+                byte[]? reply = Encoding.ASCII.GetBytes(Http(200, "front page"));
+                if (path == "/TimeSpan.php")
+                {
+                    Interlocked.Increment(ref _timeRequests);
+                    if (!_replies.TryDequeue(out reply)) reply = Encoding.ASCII.GetBytes(Http(503, "nothing scripted"));
+                }
+                if (reply == null) await Task.Delay(Timeout.Infinite, _stop.Token);
+                else await stream.WriteAsync(reply, _stop.Token);
+            }
+            catch (Exception e) when (e is OperationCanceledException or IOException or SocketException)
+            {
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+    }
+}
