@@ -26,7 +26,7 @@ public static class CoinhallGame
     public const string FirstScene = SceneNames.Home;
 
     /// <summary>The scenes a player can be sent to, in build order.</summary>
-    public static IReadOnlyList<string> PlayableScenes { get; } = [SceneNames.Home];
+    public static IReadOnlyList<string> PlayableScenes { get; } = [SceneNames.Home, SceneNames.Consent];
 
     public static EngineContext Start(GameStartOptions options)
     {
@@ -53,5 +53,6 @@ public static class CoinhallGame
     {
         engine.Scenes.Register(SceneNames.Boot, PersistentObjects.Place);
         engine.Scenes.Register(SceneNames.Home, HomeScene.Build);
+        engine.Scenes.Register(SceneNames.Consent, Scenes.Consent.ConsentScene.Build);
     }
 }

@@ -114,6 +114,7 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game
         {
             _minimised = minimised;
             TargetElapsedTime = minimised ? MinimisedFrame : TimeSpan.FromSeconds(1.0 / _frameRate);
+            _engine.SetForeground(!minimised);
         }
         else if (!minimised && _engine.Time.TargetFrameRate != _frameRate) SetFrameRate(_engine.Time.TargetFrameRate);
 

@@ -70,6 +70,20 @@ public sealed class EngineContext
     /// <summary>Raised at the very end of each frame, after scene loads.</summary>
     public event Action? FrameEnded;
 
+    /// <summary>False while the host's window is minimised.</summary>
+    public bool InForeground { get; private set; } = true;
+
+    /// <summary>Raised with the new state when the application goes to the background or comes back.</summary>
+    public event Action<bool>? ForegroundChanged;
+
+    /// <summary>The host reports its window minimised (false) or restored (true); repeats are ignored.</summary>
+    public void SetForeground(bool foreground)
+    {
+        if (InForeground == foreground) return;
+        InForeground = foreground;
+        ForegroundChanged?.Invoke(foreground);
+    }
+
     // ---- objects ----
 
     public GameObject CreateObject(string name, Transform? parent = null) => Create(name, parent, rect: false);

@@ -41,6 +41,7 @@ public static class PersistentObjects
         StoreNotice.Place(engine);
         Shell.Links.LinksOverlay.Place(engine);
         Services.Time.TimeService.Place(engine);
+        Services.Ads.Ads.Place(engine);
 
         var slotMusic = engine.CreateObject("Music");
         slotMusic.AddComponent<AudioSource>(s => s.Loop = true);

@@ -19,6 +19,7 @@ public static class GameStatics
         FXSound.ResetStatics();
         Music.ResetStatics();
         LevelManager.ResetStatics();
+        Services.Ads.GoogleAdmobController.ResetStatics();
         LinksOverlay.ResetStatics();
         QuitRateShareAds.ResetStatics();
         TimeManager.ResetStatics();

@@ -40,4 +40,5 @@ public static class SceneNames
     public const string SlotMachinePrefix = "SlotMachine_";
     public const string VideoPoker = "JackOrBetter";
     public const string Blackjack = "Blackjack";
+    public const string Consent = "Consent";
 }

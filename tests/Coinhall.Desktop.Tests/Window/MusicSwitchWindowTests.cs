@@ -8,7 +8,7 @@ public class MusicSwitchWindowTests
 {
     // Window pixels of the lobby's controls at 1280×720.
     private static readonly (int X, int Y) SettingsButton = (50, 44);
-    private static readonly (int X, int Y) MusicSwitch = (530, 244);
+    private static readonly (int X, int Y) MusicSwitch = (530, 218);
     private static readonly (int X, int Y) SettingsClose = (1000, 140);
     private static readonly (int X, int Y) QuitButton = (198, 44);
     private static readonly (int X, int Y) QuitConfirm = (500, 508);
@@ -19,6 +19,8 @@ public class MusicSwitchWindowTests
     public void Music_switched_off_by_clicks_stays_off_after_quitting_and_starting_again()
     {
         var dataDir = Directory.CreateTempSubdirectory("coinhall-music-").FullName;
+        // A returning player: the first-run pop-ups would cover the lobby.
+        File.WriteAllText(Path.Combine(dataDir, "preferences.json"), """{"FirstTime":1,"FirstTimerate":1}""");
         try
         {
             SKColor[] on, off;

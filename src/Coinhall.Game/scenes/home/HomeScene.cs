@@ -1,8 +1,11 @@
+using Coinhall.Game.Rewards.Tickets;
 using Coinhall.Game.Scenes.Widgets;
+using Coinhall.Game.Services.Ads;
 using Coinhall.Game.Services.Network;
 using Coinhall.Game.Shell;
 using Coinhall.Game.Shell.Audio;
 using Coinhall.Game.Shell.Helpers;
+using Coinhall.Game.Shell.Links;
 using Coinhall.Game.Shell.Lobby;
 
 namespace Coinhall.Game.Scenes.Home;
@@ -43,6 +46,7 @@ public sealed class HomeScene
         var tickets = TopBar(out var coins);
         Doors();
         FreePlay();
+        FreeTickets();
         var overlay = Ui.Blocker(_root, "Overlay", Palette.Dim).GameObject;
         overlay.SetActive(false);
         var target = Ui.Node(_root, "PanelTarget", Ui.Center, Vector2.Zero, PanelSize);
@@ -55,6 +59,7 @@ public sealed class HomeScene
         var shopContent = ShopContent(shop, out var coinsInShop);
 
         var notice = ShortOfTicketsNotice();
+        var walletForm = WalletForm.Build(_root);
         var introOverlay = Ui.Blocker(_root, "IntroOverlay", ColorF.Clear).GameObject;
         var levelObject = Ui.Fill(_root, "LevelManager").GameObject;
         Intro(levelObject.Transform);
@@ -75,20 +80,28 @@ public sealed class HomeScene
 
         // Buttons bound now that the components exist.
         BindTopButtons(settings, shop, quit);
+        Rebind(_coinsButton!, walletForm.Open);
+        Rebind(_videoButton!, _popup.ShowKavroAds);
         BindDoors();
         _quitStay?.OnClick.AddListener(() => _popup.Move(quit));
         _settingsClose?.OnClick.AddListener(() => _popup.Move(settings));
         _quitClose?.OnClick.AddListener(() => _popup.Move(quit));
         _shopClose?.OnClick.AddListener(() => _popup.Move(shop));
+
+        // Each lobby start loads what the ads have spent; the first-run pop-ups go over everything.
+        _root.GameObject.AddComponent<AdLoads>();
+        FirstRunPopups.Build(_root, () => OutboundLink.Open(_e, Links.RateAddress, Rate.NoStorePage));
     }
 
     // ---- top bar ----
 
-    private Button? _settingsButton, _shopButton, _quitButton;
+    private Button? _settingsButton, _shopButton, _quitButton, _coinsButton, _videoButton;
 
     private Label TopBar(out Label coins)
     {
         coins = Ui.Counter(_root, "Coins", Art.Coin, Ui.TopRight, new Vector2(-24, -16), new Vector2(250, 50));
+        // The coin counter opens the wallet form.
+        _coinsButton = Clickable(coins.Transform.Parent!);
         var tickets = Ui.Counter(_root, "Tickets", Art.Ticket, Ui.TopRight, new Vector2(-24, -74), new Vector2(250, 50));
 
         var logo = Ui.Image(_root, "Logo", Sprite.Svg("lobby/logo.svg"), Ui.Top, new Vector2(0, 4), new Vector2(518, 144));
@@ -98,10 +111,20 @@ public sealed class HomeScene
 
         _settingsButton = Ui.IconButton(_root, "SettingsButton", "settings", Ui.TopLeft, new Vector2(18, -12), TopButtonSize, () => { });
         _shopButton = Ui.IconButton(_root, "ShopButton", "shop", Ui.TopLeft, new Vector2(18 + TopButtonSize + 10, -12), TopButtonSize, () => { });
-        _quitButton = Ui.IconButton(_root, "QuitButton", "quit", Ui.TopLeft, new Vector2(18 + 2 * (TopButtonSize + 10), -12), TopButtonSize,
-            () => { }, "red");
+        _quitButton = Ui.IconButton(_root, "QuitButton", "quit", Ui.TopLeft, TopRow(2), TopButtonSize, () => { }, "red");
+        ShareButton.Build(_root, Ui.TopLeft, TopRow(3), TopButtonSize);
+        RateButton.Build(_root, Ui.TopLeft, TopRow(4), TopButtonSize);
+        AdsAccountButton.Build(_root, Ui.TopLeft, TopRow(5), TopButtonSize);
         return tickets;
     }
+
+    private static Button Clickable(Transform pill)
+    {
+        pill.GameObject.Require<Image>().RaycastTarget = true;
+        return pill.GameObject.AddComponent<Button>(b => b.HoverScale = 1.04f);
+    }
+
+    private static Vector2 TopRow(int k) => new(18 + k * (TopButtonSize + 10), -12);
 
     private void BindTopButtons(Transform settings, Transform shop, Transform quit)
     {
@@ -169,6 +192,17 @@ public sealed class HomeScene
         blackjack.Interactable = _e.Scenes.Exists(SceneNames.Blackjack);
     }
 
+    // The rewarded advertisement, on a plaque that mirrors the free-play one.
+    private void FreeTickets()
+    {
+        var plaque = Ui.Image(_root, "FreeTickets", Sprite.Svg("lobby/panel_free.svg"), Ui.BottomLeft, new Vector2(18, 10), new Vector2(238, 147));
+        Ui.Label(plaque.Transform, "Caption", "FREE TICKETS", TextStyles.Caption with { FontSize = 18, Color = Palette.Gold }, Ui.Top,
+            new Vector2(0, -20), new Vector2(180, 24));
+        _videoButton = VideoButton.Build(plaque.Transform, Ui.Center, new Vector2(0, -18), new Vector2(196, 64));
+        Ui.Label(plaque.Transform, "Hint", "WATCH AN AD", TextStyles.Caption with { FontSize = 14 }, Ui.Top, new Vector2(0, -44),
+            new Vector2(180, 20));
+    }
+
     // ---- panels ----
 
     private Button? _settingsClose, _quitClose, _shopClose, _quitStay;
@@ -190,7 +224,7 @@ public sealed class HomeScene
     private GameObject SettingsContent(Transform panel)
     {
         var content = Ui.Fill(panel, "Options");
-        var switches = Ui.Node(content, "Switches", Ui.Top, new Vector2(0, -96), new Vector2(640, 96));
+        var switches = Ui.Node(content, "Switches", Ui.Top, new Vector2(0, -70), new Vector2(640, 96));
         Ui.Label(switches, "MusicLabel", "MUSIC", TextStyles.ButtonLabel, Ui.Center, new Vector2(-230, 0), new Vector2(140, 50));
         var musicButton = Ui.IconButton(switches, "MusicSwitch", "music_on", Ui.Center, new Vector2(-110, 0), 84, () => { });
         Ui.Label(switches, "SoundLabel", "SOUND", TextStyles.ButtonLabel, Ui.Center, new Vector2(110, 0), new Vector2(140, 50));
@@ -204,6 +238,7 @@ public sealed class HomeScene
         Rebind(soundButton, toggles.BSound);
 
         HowToPlayPager(content);
+        AdsButtons(content);
         content.GameObject.SetActive(false);
         return content.GameObject;
     }
@@ -217,13 +252,13 @@ public sealed class HomeScene
 
     private void HowToPlayPager(Transform content)
     {
-        var pager = Ui.Node(content, "HowToPlay", Ui.Bottom, new Vector2(0, 40), new Vector2(680, 300));
+        var pager = Ui.Node(content, "HowToPlay", Ui.Bottom, new Vector2(0, 24), new Vector2(680, 276));
         var groups = new Transform[HelpPages.Length];
         var dots = new Transform[HelpPages.Length];
         for (var i = 0; i < HelpPages.Length; i++)
         {
             var page = Ui.Fill(pager, $"Page{i + 1}");
-            var pic = Ui.Image(page, "Picture", Sprite.Svg(HelpPages[i].Art), Ui.Top, new Vector2(0, 0), new Vector2(380, 204));
+            var pic = Ui.Image(page, "Picture", Sprite.Svg(HelpPages[i].Art), Ui.Top, new Vector2(0, 0), new Vector2(320, 172));
             pic.PreserveAspect = true;
             Ui.Label(page, "Text", HelpPages[i].Text, TextStyles.Body with { FontSize = 22 }, Ui.Bottom, new Vector2(0, 34),
                 new Vector2(560, 62));
@@ -237,10 +272,25 @@ public sealed class HomeScene
         previous.GameObject.SetActive(false);
         var howTo = pager.GameObject.Add(new HowToPlay
         {
-            on = Art.DotOn, off = Art.DotOff, onoffPos = dots, groups = groups, next = next.Transform, previous = previous.Transform,
+            on = Art.DotOn,
+            off = Art.DotOff,
+            onoffPos = dots,
+            groups = groups,
+            next = next.Transform,
+            previous = previous.Transform,
         });
         Rebind(next, howTo.Next);
         Rebind(previous, howTo.Previous);
+    }
+
+    // The privacy page and the ad inspector, under the switches.
+    private static void AdsButtons(Transform content)
+    {
+        var row = Ui.Node(content, "AdsButtons", Ui.Top, new Vector2(0, -170), new Vector2(600, 52));
+        Ui.PillButton(row, "PrivacyButton", "purple", "PRIVACY", Ui.Center, new Vector2(-150, 0), new Vector2(250, 52),
+            () => GoogleAdmobController.instance?.LoadUmpScene());
+        Ui.PillButton(row, "AdInspectorButton", "purple", "AD INSPECTOR", Ui.Center, new Vector2(150, 0), new Vector2(250, 52),
+            () => GoogleAdmobController.instance?.OpenAdInspector());
     }
 
     private GameObject QuitContent(Transform panel)
@@ -259,8 +309,13 @@ public sealed class HomeScene
     {
         var content = Ui.Fill(panel, "Shop");
         coins = Ui.Counter(content, "ShopCoins", Art.Coin, Ui.Top, new Vector2(0, -100), new Vector2(320, 62));
+        var packs = TicketShop.Build(content);
+        // The coin-pack handlers only click; they are bound beside the packs that do the work.
+        Action[] clicks = [() => _popup.IAP_1_5000(), () => _popup.IAP_2_12000(), () => _popup.IAP_3_30000(),
+            () => _popup.IAP_4_150000(), () => _popup.IAP_5_500000()];
+        for (var i = 0; i < packs.Length; i++) packs[i].OnClick.AddListener(clicks[i]);
         Ui.Label(content, "Note", "Tickets are bought with coins. Coins are for play only and have no cash value.",
-            TextStyles.Body with { FontSize = 24 }, Ui.Bottom, new Vector2(0, 40), new Vector2(640, 70));
+            TextStyles.Body with { FontSize = 22 }, Ui.Bottom, new Vector2(0, 34), new Vector2(640, 50));
         content.GameObject.SetActive(false);
         return content.GameObject;
     }

@@ -1,4 +1,5 @@
 using Coinhall.Engine.Tweens;
+using Coinhall.Game.Services.Ads;
 using Coinhall.Game.Shell.Audio;
 using Coinhall.Game.Shell.Wallet;
 
@@ -109,6 +110,13 @@ public sealed class HomePopup : Component
     {
         SoundController.Sound?.CloseBtn();
         Engine.Scenes.Load(SceneNames.Home);
+    }
+
+    /// <summary>The video button: a rewarded advertisement, if the ads manager is running; it grants the tickets itself.</summary>
+    public void ShowKavroAds()
+    {
+        SoundController.Sound?.ClickBtn();
+        Engine.FindObjectOfType<GoogleAdmobController>()?.ShowRewardedAd3();
     }
 
     public void ShareBtn() => SoundController.Sound?.CameraSound();

@@ -1,0 +1,36 @@
+using Coinhall.Engine.Storage;
+using Coinhall.Game.Shell;
+
+namespace Coinhall.Game.Rewards.Tickets;
+
+/// <summary>A pack of tickets and its price in coins.</summary>
+public readonly record struct TicketPack(int Tickets, int Coins);
+
+/// <summary>The five packs the shops sell; tickets are only ever bought with coins.</summary>
+public static class TicketPacks
+{
+    public static readonly TicketPack One = new(1, 1_000);
+    public static readonly TicketPack Five = new(5, 4_000);
+    public static readonly TicketPack Ten = new(10, 8_000);
+    public static readonly TicketPack TwentyFive = new(25, 20_000);
+    public static readonly TicketPack Fifty = new(50, 40_000);
+
+    public static readonly IReadOnlyList<TicketPack> All = [One, Five, Ten, TwentyFive, Fifty];
+
+    /// <summary>What a rewarded advertisement watched to its end is worth.</summary>
+    public const int RewardedGrant = 2;
+
+    public static bool Affordable(TicketPack pack, int coins) => coins >= pack.Coins;
+}
+
+/// <summary>Tickets are one stored integer; every grant reads it, adds, writes it back and saves.</summary>
+public static class TicketLedger
+{
+    public static int Read(IPreferences store) => store.GetInt(PrefKeys.Tickets, 0);
+
+    public static void Add(IPreferences store, int tickets)
+    {
+        store.SetInt(PrefKeys.Tickets, Read(store) + tickets);
+        store.Save();
+    }
+}

@@ -1,0 +1,71 @@
+using Coinhall.Engine.Tweens;
+using Coinhall.Game.Scenes.Widgets;
+
+namespace Coinhall.Game.Services.Ads;
+
+/// <summary>The banner's place: 320×50 canvas units at the bottom (or top) centre, on a canvas of its own above the scenes.</summary>
+internal sealed class BannerSlot : Component
+{
+    private const float SlideSeconds = 0.35f;
+
+    public required RectTransform Frame;
+    public required Image Emblem;
+    public required Label Title;
+    public required Label Tagline;
+    public required Button Button;
+
+    private HouseBanner? _current;
+
+    public HouseBanner? Current => _current;
+
+    protected override void Awake() => Button.OnClick.AddListener(() => _current?.Expand());
+
+    public void Show(HouseBanner banner)
+    {
+        _current = banner;
+        var creative = banner.Creative!;
+        Emblem.Sprite = Sprite.Svg(creative.Emblem);
+        Title.Text = creative.Title;
+        Title.Style = Title.Style with { GradientBottom = creative.Accent };
+        Tagline.Text = creative.Tagline;
+        var top = banner.Position == AdPosition.Top;
+        var anchor = top ? Ui.Top : Ui.Bottom;
+        Frame.Place(anchor, Vector2.Zero, new Vector2(banner.Size.Width, banner.Size.Height));
+        Frame.GameObject.SetActive(true);
+        // Slides in from its edge rather than popping in.
+        Engine.Tweens.KillAll(Frame);
+        Frame.AnchoredPosition = new Vector2(0, top ? banner.Size.Height : -banner.Size.Height);
+        Frame.AnchoredMoveTo(Vector2.Zero, SlideSeconds, EaseType.OutBack).RunUnscaled();
+    }
+
+    public void Remove(HouseBanner banner)
+    {
+        if (_current != banner) return;
+        _current = null;
+        Engine.Tweens.KillAll(Frame);
+        Frame.GameObject.SetActive(false);
+    }
+
+    public static BannerSlot Build(Transform canvas)
+    {
+        var frame = Ui.Image(canvas, "AdBanner", Sprite.Svg("ads/banner_frame.svg"), Ui.Bottom, Vector2.Zero,
+            new Vector2(AdSize.Banner.Width, AdSize.Banner.Height), raycast: true);
+        var button = frame.GameObject.AddComponent<Button>(b => b.HoverScale = 1.03f);
+        var emblem = Ui.Image(frame.Transform, "BannerEmblem", null, new Vector2(0, 0.5f), new Vector2(5, 0), new Vector2(46, 46));
+        emblem.PreserveAspect = true;
+        emblem.Rect.Pivot = new Vector2(0, 0.5f);
+        var title = Ui.Label(frame.Transform, "BannerTitle", "", TextStyles.Plate with { FontSize = 17, MinFontSize = 8, Align = TextAlign.Left },
+            new Vector2(0, 1), new Vector2(56, -5), new Vector2(180, 22));
+        var tagline = Ui.Label(frame.Transform, "BannerTagline", "", TextStyles.Caption with { FontSize = 10.5f, MinFontSize = 6, Color = Palette.Cream, Align = TextAlign.Left },
+            new Vector2(0, 0), new Vector2(56, 6), new Vector2(186, 18));
+        var play = Ui.Image(frame.Transform, "BannerPlay", Art.Pill("green"), new Vector2(1, 0.5f), new Vector2(-8, -3), new Vector2(66, 30),
+            sliced: true);
+        play.SliceScale = 0.3f;
+        Ui.Label(play.Transform, "Label", "PLAY", TextStyles.ButtonLabel with { FontSize = 15 }, Ui.Center, new Vector2(0, 1), new Vector2(54, 20));
+        var tag = Ui.Label(frame.Transform, "BannerAdTag", "AD", TextStyles.Caption with { FontSize = 9, Color = Palette.Gold },
+            Ui.TopRight, new Vector2(-10, -3), new Vector2(20, 11));
+        tag.RaycastTarget = false;
+        frame.GameObject.SetActive(false);
+        return canvas.GameObject.Add(new BannerSlot { Frame = frame.Rect, Emblem = emblem, Title = title, Tagline = tagline, Button = button });
+    }
+}

@@ -1,0 +1,192 @@
+using Coinhall.Game.Shell;
+
+namespace Coinhall.Game.Services.Ads;
+
+/// <summary>
+/// The ads manager, the only code that talks to the ad layer: a banner the slot lobby asks for, an
+/// interstitial when a table or machine is left, a rewarded ad worth 2 tickets, and an app-open ad when
+/// the game comes back from being minimised. It lives for the whole run; a later copy removes itself.
+/// Every notice from the ad layer is handed to the main thread before it touches the game. Failures
+/// are neither shown nor logged, and an interstitial is shown each time one is asked for and ready.
+/// The ticket packs that the shops sell are its members too, so any scene's shop can bind them.
+/// </summary>
+public sealed partial class GoogleAdmobController : Component
+{
+    public static GoogleAdmobController? instance { get; private set; }
+
+    /// <summary>How long a loaded app-open ad stays usable, against the device clock.</summary>
+    public readonly TimeSpan APPOPEN_TIMEOUT = TimeSpan.FromHours(4);
+
+    public DateTime appOpenExpireTime;
+    public IAppOpenAd? appOpenAd;
+    public IBannerAd? bannerView;
+    public IInterstitialAd? interstitialAd;
+    public IRewardedAd? rewardedAd;
+
+    public UiEvent OnAdLoadedEvent { get; } = new();
+    public UiEvent OnAdFailedToLoadEvent { get; } = new();
+    public UiEvent OnAdOpeningEvent { get; } = new();
+    public UiEvent OnAdClosedEvent { get; } = new();
+
+    public required IAdService Service;
+
+    internal static void ResetStatics() => instance = null;
+
+    protected override void Awake()
+    {
+        if (Alive(instance) && instance != this)
+        {
+            Engine.Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        Engine.DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void Start()
+    {
+        Service.SetRequestConfiguration(new RequestConfiguration(ChildDirected: null, AdConfig.TestDevices));
+        // Loads and shows may come before this completes.
+        Service.Initialize(HandleInitCompleteAction);
+        Service.AppStateChanged += OnAppStateChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        Service.AppStateChanged -= OnAppStateChanged;
+        if (instance == this) instance = null;
+    }
+
+    public GoogleAdmobController? GetInstance() => instance;
+
+    public void HandleInitCompleteAction(InitializationStatus initstatus) => Engine.Log.Debug("Initialization complete.");
+
+    public AdRequest CreateAdRequest() => new([AdConfig.Keyword]);
+
+    private DateTime LocalNow => Engine.WallClock.GetLocalNow().DateTime;
+
+    // Notices from the ad layer reach the game one frame later, on the main thread.
+    private Action Main(Action action) => () => Service.RunOnMainThread(action);
+
+    private void AttachFullScreen(IFullScreenAd ad)
+    {
+        ad.Opened += Main(OnAdOpeningEvent.Invoke);
+        ad.Closed += Main(OnAdClosedEvent.Invoke);
+    }
+
+    // ---- banner ----
+
+    public void RequestBannerAd()
+    {
+        bannerView?.Destroy();
+        var banner = Service.CreateBanner(AdConfig.BannerUnit, AdSize.Banner, AdPosition.Bottom);
+        bannerView = banner;
+        banner.Loaded += Main(OnAdLoadedEvent.Invoke);
+        banner.FailedToLoad += _ => Service.RunOnMainThread(OnAdFailedToLoadEvent.Invoke);
+        banner.Opened += Main(OnAdOpeningEvent.Invoke);
+        banner.Closed += Main(OnAdClosedEvent.Invoke);
+        banner.Load(CreateAdRequest());
+    }
+
+    public void DestroyBannerAd() => bannerView?.Destroy();
+
+    // ---- interstitial ----
+
+    public void RequestAndLoadInterstitialAd()
+    {
+        // The field keeps the released ad until a load delivers a new one.
+        interstitialAd?.Destroy();
+        Service.LoadInterstitial(AdConfig.InterstitialUnit, CreateAdRequest(), (ad, error) => Service.RunOnMainThread(() =>
+        {
+            if (error != null || ad == null || !Alive(this)) return;
+            interstitialAd = ad;
+            AttachFullScreen(ad);
+        }));
+    }
+
+    /// <summary>Shows a ready interstitial and loads the next; otherwise nothing, and the caller goes on.</summary>
+    public void ShowInterstitialAd()
+    {
+        if (interstitialAd == null || !interstitialAd.CanShowAd()) return;
+        interstitialAd.Show();
+        RequestAndLoadInterstitialAd();
+    }
+
+    public void DestroyInterstitialAd() => interstitialAd?.Destroy();
+
+    // ---- rewarded ----
+
+    public void RequestAndLoadRewardedAd3() =>
+        Service.LoadRewarded(AdConfig.RewardedUnit, CreateAdRequest(), (ad, error) => Service.RunOnMainThread(() =>
+        {
+            if (error != null || ad == null || !Alive(this)) return;
+            rewardedAd = ad;
+            AttachFullScreen(ad);
+        }));
+
+    /// <summary>The video button: the rewarded ad, or an interstitial while none was ever delivered.</summary>
+    public void ShowRewardedAd3()
+    {
+        if (rewardedAd == null)
+        {
+            ShowInterstitialAd();
+            return;
+        }
+        rewardedAd.Show(_ => Service.RunOnMainThread(() =>
+        {
+            // Whatever the layer reports, the grant is 2 tickets and no coins.
+            tambahTiket2();
+            RequestAndLoadRewardedAd3();
+        }));
+    }
+
+    /// <summary>Whether <see cref="ShowRewardedAd3"/> would show something now.</summary>
+    public bool VideoReady => rewardedAd?.CanShowAd() ?? interstitialAd?.CanShowAd() ?? false;
+
+    // ---- app open ----
+
+    public bool IsAppOpenAdAvailable => appOpenAd != null && appOpenAd.CanShowAd() && LocalNow < appOpenExpireTime;
+
+    public void RequestAndLoadAppOpenAd()
+    {
+        if (appOpenAd != null) DestroyAppOpenAd();
+        Service.LoadAppOpen(AdConfig.AppOpenUnit, CreateAdRequest(), (ad, error) => Service.RunOnMainThread(() =>
+        {
+            if (error != null || ad == null || !Alive(this)) return;
+            appOpenAd = ad;
+            appOpenExpireTime = LocalNow + APPOPEN_TIMEOUT;
+            AttachFullScreen(ad);
+        }));
+    }
+
+    public void DestroyAppOpenAd()
+    {
+        appOpenAd?.Destroy();
+        appOpenAd = null;
+    }
+
+    public void ShowAppOpenAd()
+    {
+        if (IsAppOpenAdAvailable) appOpenAd!.Show();
+    }
+
+    public void OnAppStateChanged(AppState state)
+    {
+        Engine.Log.Debug("App State is " + state);
+        Service.RunOnMainThread(() =>
+        {
+            if (state == AppState.Foreground && Alive(this)) ShowAppOpenAd();
+        });
+    }
+
+    // ---- scene buttons ----
+
+    public void TombolHilang() => GameObject.SetActive(false);
+
+    public void TombolKembali() => GameObject.SetActive(true);
+
+    public void OpenAdInspector() => Service.OpenInspector(static _ => { });
+
+    /// <summary>The privacy and consent page: the game shows only its own ads and tracks nothing.</summary>
+    public void LoadUmpScene() => Engine.Scenes.Load(SceneNames.Consent);
+}
