@@ -1,6 +1,7 @@
 using Coinhall.Engine.Storage;
 using Coinhall.Game.Scenes;
 using Coinhall.Game.Scenes.Home;
+using Coinhall.Game.Scenes.SlotLobby;
 using Coinhall.Game.Services.Time;
 using Coinhall.Game.Shell;
 
@@ -26,7 +27,7 @@ public static class CoinhallGame
     public const string FirstScene = SceneNames.Home;
 
     /// <summary>The scenes a player can be sent to, in build order.</summary>
-    public static IReadOnlyList<string> PlayableScenes { get; } = [SceneNames.Home, SceneNames.Consent];
+    public static IReadOnlyList<string> PlayableScenes { get; } = [SceneNames.Home, SceneNames.SlotLobby, SceneNames.Consent];
 
     public static EngineContext Start(GameStartOptions options)
     {
@@ -54,5 +55,6 @@ public static class CoinhallGame
         engine.Scenes.Register(SceneNames.Boot, PersistentObjects.Place);
         engine.Scenes.Register(SceneNames.Home, HomeScene.Build);
         engine.Scenes.Register(SceneNames.Consent, Scenes.Consent.ConsentScene.Build);
+        engine.Scenes.Register(SceneNames.SlotLobby, SlotLobbyScene.Build);
     }
 }

@@ -310,7 +310,7 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
     }
 
     // A critically damped spring towards the target, settling in about smoothTime; solved exactly for the step.
-    private static float Spring(float current, float target, ref float velocity, float smoothTime, float dt)
+    internal static float Spring(float current, float target, ref float velocity, float smoothTime, float dt)
     {
         var omega = 2f / smoothTime;
         var c = current - target;

@@ -3,6 +3,7 @@ using Coinhall.Game.Services.Time;
 using Coinhall.Game.Shell.Audio;
 using Coinhall.Game.Shell.Links;
 using Coinhall.Game.Shell.Lobby;
+using Coinhall.Game.Shell.SlotLobby;
 using Coinhall.Game.Shell.Wallet;
 
 namespace Coinhall.Game.Shell;
@@ -25,5 +26,6 @@ public static class GameStatics
         TimeManager.ResetStatics();
         TimeService.ResetStatics();
         Reachability.ResetStatics();
+        HomeScript.ResetStatics();
     }
 }

@@ -25,6 +25,8 @@ public sealed class LevelManager : Component
     protected override void Start()
     {
         THIS = this;
+        // Only one track at a time: the slot side's music gives way to the hall's on every way back.
+        Music.THIS?.musicAudioSource.Stop();
         animconvert = GetComponentInChildren<Animator>();
         StartRoutine(InLoadScene());
     }

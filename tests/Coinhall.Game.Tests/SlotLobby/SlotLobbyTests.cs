@@ -1,0 +1,364 @@
+using Coinhall.Engine.Audio;
+using Coinhall.Engine.Input;
+using Coinhall.Engine.Storage;
+using Coinhall.Engine.UI;
+using Coinhall.Game.Services.Ads;
+using Coinhall.Game.Shell;
+using Coinhall.Game.Shell.Audio;
+using Coinhall.Game.Shell.SlotLobby;
+using Coinhall.Game.Shell.Wallet;
+
+namespace Coinhall.Game.Tests.SlotLobby;
+
+public class SlotLobbyTests
+{
+    private const double CurtainOpens = 1.2;
+    private const double CurtainCloses = 1.8;
+
+    /// <summary>The arcade opened as the first scene, with stand-ins for the machine scenes that exist.</summary>
+    private static TestGame Arcade(MemoryPreferences? store = null, params int[] machines)
+    {
+        var game = new TestGame(store, SceneNames.SlotLobby);
+        if (machines.Length > 0)
+        {
+            foreach (var n in machines) game.Engine.Scenes.Register(SceneNames.SlotMachinePrefix + n, e => e.CreateObject($"StandIn{n}"));
+            // Opened again, so the cabinets see the machines that now exist.
+            game.Engine.Scenes.Load(SceneNames.SlotLobby);
+            game.Host.Step();
+        }
+        game.Host.Wait(CurtainOpens);
+        return game;
+    }
+
+    private static CircularList Carousel(TestGame game) => game.Host.Get(HomeScript.MachineListName).Require<CircularList>();
+
+    private static string Text(TestGame game, string counter) => game.Host.Get(counter).FindChild("Value")!.Require<Label>().Text;
+
+    private static AudioSource SlotMusic => Music.THIS!.musicAudioSource;
+
+    /// <summary>Brings machine <paramref name="number"/> to the front with the arrows and opens it.</summary>
+    private static void Choose(TestGame game, int number)
+    {
+        for (var i = 1; i < number; i++) game.Host.Click("TurnRight");
+        game.Host.Wait(0.6);
+        game.Host.Click($"Machine{number}");
+    }
+
+    private static void Wheel(TestGame game, float notches)
+    {
+        game.Engine.Input.Enqueue(new InputEvent(InputKind.PointerMove, game.Host.PixelOf(game.Host.Get(HomeScript.MachineListName))));
+        game.Engine.Input.Enqueue(new InputEvent(InputKind.Wheel, Vector2.Zero, WheelDelta: notches));
+        game.Host.Step();
+    }
+
+    [Theory]
+    [InlineData(0, 1, 1)]
+    [InlineData(1, 1, 1)]
+    [InlineData(-2, -1, 0)]
+    public void A_choice_counts_the_first_play_only_while_the_flag_is_not_yet_positive(int stored, int afterFirst, int afterSecond)
+    {
+        var store = new MemoryPreferences();
+        store.SetInt(PrefKeys.FirstTimePlay, stored);
+        var game = Arcade(store, 1);
+
+        Choose(game, 1);
+        Assert.Equal(afterFirst, store.GetInt(PrefKeys.FirstTimePlay));
+        game.Host.Wait(CurtainCloses);
+        game.Engine.Scenes.Load(SceneNames.SlotLobby); // as a machine's way back does
+        game.Host.Wait(CurtainOpens);
+
+        Choose(game, 1);
+        Assert.Equal(afterSecond, store.GetInt(PrefKeys.FirstTimePlay));
+        Assert.Equal(afterSecond, DataManager.Instance!.CheckTutorial);
+    }
+
+    [Fact]
+    public void Both_coin_labels_group_the_total_and_the_tickets_show_plain_digits()
+    {
+        var store = new MemoryPreferences();
+        store.SetInt(PrefKeys.Tickets, 1234);
+        var game = Arcade(store);
+        Assert.Equal("10,000,000", Text(game, "Coins"));
+        Assert.Equal("1234", Text(game, "Tickets"));
+
+        game.Host.Click("ShopButton");
+        game.Host.Wait(0.6);
+        Assert.Equal("10,000,000", Text(game, "ShopCoins"));
+        Assert.NotNull(game.Engine.Find("Pack50"));
+        game.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData("ShopButton", "ShopBoard")]
+    [InlineData("SettingsButton", "SettingBoard")]
+    public void An_open_panel_holds_the_carousel_still_and_takes_the_clicks_until_it_is_closed(string opener, string board)
+    {
+        var game = Arcade();
+        var list = Carousel(game);
+        game.Host.Click(opener);
+        game.Host.Wait(0.6);
+        Assert.False(list.Enabled);
+        Assert.Equal(0, game.Host.Get(board).Transform.Position.Y, 1);
+
+        Wheel(game, -1);
+        game.Host.Key(Key.Right);
+        var middle = game.Host.PixelOf(game.Host.Get(HomeScript.MachineListName));
+        game.Host.Drag(middle, middle - new Vector2(400, 0));
+        game.Host.Click("TurnRight"); // under the shade
+        game.Host.Wait(0.5);
+        Assert.Equal(0, list.Current);
+        Assert.Equal(0f, list.Position);
+
+        game.Host.ClickAt(game.Host.PixelOf(game.Host.Get(board).FindChild("Close")!));
+        Assert.True(list.Enabled);
+        game.Host.Wait(0.5);
+        Assert.Null(game.Engine.Find(board));
+        game.Host.Click("TurnRight");
+        game.Host.Wait(0.5);
+        Assert.Equal(1, list.Current);
+        game.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_choice_stops_the_arcade_music_and_the_closed_curtain_loads_that_machine(int number)
+    {
+        var game = Arcade(null, 1, 2, 3);
+        Assert.True(SlotMusic.IsPlaying);
+
+        Choose(game, number);
+        Assert.False(SlotMusic.IsPlaying);
+        Assert.Equal(number, HomeScript.isSlotNumber);
+        Assert.Equal(SceneNames.SlotLobby, game.Engine.Scenes.Active.Name); // the curtain closes first
+
+        game.Host.Wait(CurtainCloses);
+        Assert.Equal(SceneNames.SlotMachinePrefix + number, game.Engine.Scenes.Active.Name);
+        Assert.NotNull(game.Engine.Find($"StandIn{number}"));
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_side_cabinet_turns_to_the_front_before_it_opens()
+    {
+        var game = Arcade(null, 3);
+        var list = Carousel(game);
+        game.Host.Click("Machine3");
+        game.Host.Wait(0.8);
+        Assert.Equal(2, list.Current);
+        Assert.Equal(0, HomeScript.isSlotNumber);
+        Assert.Equal(0f, game.Host.Get("Slot3").Transform.Position.X, 0.5f);
+
+        game.Host.Click("Machine3");
+        game.Host.Wait(CurtainCloses);
+        Assert.Equal(SceneNames.SlotMachinePrefix + 3, game.Engine.Scenes.Active.Name);
+    }
+
+    [Fact]
+    public void A_machine_not_in_the_build_is_greyed_and_cannot_be_entered()
+    {
+        var game = Arcade(null, 2);
+        Assert.False(game.Host.Get("Machine1").Require<Button>().Interactable);
+        Assert.True(game.Host.Get("Machine2").Require<Button>().Interactable);
+
+        game.Host.Click("Machine1");
+        game.Host.Wait(CurtainCloses + 0.5);
+        Assert.Equal(SceneNames.SlotLobby, game.Engine.Scenes.Active.Name);
+        Assert.Equal(0, HomeScript.isSlotNumber);
+        Assert.True(SlotMusic.IsPlaying);
+        Assert.Null(game.Engine.Find("Curtain"));
+
+        // The carousel still turns past it to a machine that opens.
+        Choose(game, 2);
+        game.Host.Wait(CurtainCloses);
+        Assert.Equal(SceneNames.SlotMachinePrefix + 2, game.Engine.Scenes.Active.Name);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_choice_asks_for_the_banner_and_the_way_home_shows_a_ready_interstitial_and_removes_the_banner()
+    {
+        var game = Arcade(null, 1);
+        Ads.Place(game.Engine);
+        game.Host.Step();
+        var house = Ads.House(game.Engine)!;
+        house.Outcome = AdLoadOutcome.Succeed;
+        var ads = GoogleAdmobController.instance!;
+        ads.RequestAndLoadInterstitialAd();
+        game.Host.Wait(2);
+
+        Choose(game, 1);
+        var banner = Assert.IsType<HouseBanner>(ads.bannerView);
+        game.Host.Wait(CurtainCloses);
+        Assert.False(banner.Destroyed); // it stays up in the machine
+
+        game.Engine.Scenes.Load(SceneNames.SlotLobby);
+        game.Host.Wait(CurtainOpens);
+        game.Host.Click("HomeButton");
+        game.Host.Step(2);
+        Assert.Equal(SceneNames.Home, game.Engine.Scenes.Active.Name);
+        Assert.True(banner.Destroyed);
+        Assert.True(house.ShowingFullScreen);
+        game.AssertNoErrors();
+    }
+
+    /// <summary>Runs frame by frame, failing at the first frame where two tracks can be heard together.</summary>
+    private static void Listen(TestGame game, double seconds)
+    {
+        for (var i = 0; i < Math.Max(1, (int)Math.Ceiling(seconds * 60)); i++)
+        {
+            game.Host.Step();
+            Assert.True(game.Engine.Audio.AudibleLoopingSources() <= 1, $"two tracks at once in {game.Engine.Scenes.Active.Name}");
+        }
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)] // the hall's music switched off
+    [InlineData(false, true)] // the arcade's music switched off
+    public void At_most_one_music_track_is_heard_on_every_way_between_the_hall_and_the_arcade(bool hallMuted, bool arcadeMuted)
+    {
+        var store = new MemoryPreferences();
+        store.SetInt(PrefKeys.Tickets, 9);
+        store.SetInt(PrefKeys.LobbyMusicMuted, hallMuted ? 1 : 0);
+        var game = new TestGame(store);
+        game.Engine.Scenes.Register(SceneNames.SlotMachinePrefix + 1, e => e.CreateObject("StandIn1"));
+        Listen(game, 2.5); // the hall's intro starts its track
+        Assert.Equal(hallMuted ? 0 : 1, game.Engine.Audio.AudibleLoopingSources());
+
+        // Hall to arcade, through the slot door, which takes 3 tickets.
+        game.Host.Click("SlotsDoor");
+        Listen(game, CurtainOpens);
+        Assert.Equal(SceneNames.SlotLobby, game.Engine.Scenes.Active.Name);
+        Assert.Equal(6, store.GetInt(PrefKeys.Tickets));
+        Assert.Equal(nameof(SlotTrack.BG_SlotLobby), SlotMusic.Clip?.Name);
+        if (arcadeMuted)
+        {
+            game.Host.Click("SettingsButton");
+            Listen(game, 0.6);
+            game.Host.Click("MusicSwitch");
+            game.Host.ClickAt(game.Host.PixelOf(game.Host.Get("SettingBoard").FindChild("Close")!));
+            Listen(game, 0.6);
+        }
+        Assert.Equal(arcadeMuted ? 0 : 1, game.Engine.Audio.AudibleLoopingSources());
+
+        // Into a machine and back, as its loading animation does.
+        Choose(game, 1);
+        Listen(game, CurtainCloses);
+        Assert.Equal(SceneNames.SlotMachinePrefix + 1, game.Engine.Scenes.Active.Name);
+        game.Engine.Scenes.Load(SceneNames.SlotLobby);
+        Listen(game, CurtainOpens);
+        Assert.Equal(arcadeMuted ? 0 : 1, game.Engine.Audio.AudibleLoopingSources());
+
+        // Arcade to hall, past the interstitial if one was ready.
+        game.Host.Click("HomeButton");
+        Listen(game, 2.5);
+        if (game.Engine.Find("AdClose") != null)
+        {
+            game.Host.Click("AdClose");
+            Listen(game, 0.5);
+        }
+        Assert.Equal(SceneNames.Home, game.Engine.Scenes.Active.Name);
+        Assert.False(SlotMusic.IsPlaying);
+        Assert.Equal(nameof(LobbyTrack.BG_Home), MusicController.Music!.audiosource.Clip?.Name);
+        Assert.Equal(hallMuted ? 0 : 1, game.Engine.Audio.AudibleLoopingSources());
+
+        // Into a machine again, and from it straight to the hall, as the reel machines may go.
+        game.Host.Click("SlotsDoor");
+        Listen(game, CurtainOpens);
+        Choose(game, 1);
+        Listen(game, CurtainCloses);
+        if (!arcadeMuted) Music.THIS!.Loop(0); // a machine's own track
+        game.Engine.Scenes.Load(SceneNames.Home);
+        Listen(game, 2.5);
+        Assert.False(SlotMusic.IsPlaying);
+        Assert.Equal(hallMuted ? 0 : 1, game.Engine.Audio.AudibleLoopingSources());
+
+        // Relaunched straight into the arcade, which keeps the player's switch.
+        var again = game.Restart(SceneNames.SlotLobby);
+        Listen(again, CurtainOpens);
+        Assert.Equal(arcadeMuted ? 0 : 1, again.Engine.Audio.AudibleLoopingSources());
+        Assert.True(Music.THIS!.musicAudioSource.IsPlaying);
+        Assert.False(MusicController.Music!.audiosource.IsPlaying);
+        game.AssertNoErrors();
+        again.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_music_switch_silences_the_arcade_at_once_and_shows_it_off()
+    {
+        var game = Arcade();
+        game.Host.Click("SettingsButton");
+        game.Host.Wait(0.6);
+        var icon = game.Host.Get("MusicSwitch").Require<Image>();
+        Assert.Equal("common/toggle_on.svg", icon.Sprite?.Name);
+
+        game.Host.Click("MusicSwitch");
+        Assert.Equal(0, game.Engine.Audio.AudibleLoopingSources());
+        Assert.Equal(0, game.Store.GetInt(PrefKeys.SlotMusic));
+        Assert.Equal("common/toggle_off.svg", icon.Sprite?.Name);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 800)]
+    [InlineData(1440, 1008)]
+    [InlineData(1500, 1000)]
+    [InlineData(2000, 1000)]
+    [InlineData(2340, 1080)]
+    [InlineData(1680, 720)]
+    public void At_every_ratio_the_counters_and_the_header_stand_inside_the_window_clear_of_each_other(int width, int height)
+    {
+        var game = Arcade();
+        game.Host.Resize(width, height);
+        var canvas = game.Host.Get("SlotLobbyCanvas").Require<Canvas>();
+        var half = canvas.LogicalSize / 2;
+        var placed = new[] { "Coins", "Tickets", "Logo", "ShopButton", "TurnLeft", "TurnRight" }
+            .Select(n => (Name: n, Box: Bounds(game.Host.Get(n).Rect))).ToArray();
+        foreach (var (name, box) in placed)
+        {
+            Assert.True(box.X >= -half.X && box.X + box.W <= half.X && box.Y >= -half.Y && box.Y + box.H <= half.Y + 4,
+                $"{name} {box} outside {canvas.LogicalSize}");
+            Assert.True(box.Y >= -half.Y + SlotLobbyRoomForBanner, $"{name} sits in the banner's strip");
+        }
+        for (var i = 0; i < placed.Length; i++)
+            for (var j = i + 1; j < placed.Length; j++)
+                Assert.False(placed[i].Box.Overlaps(placed[j].Box), $"{placed[i].Name} overlaps {placed[j].Name}");
+    }
+
+    private const float SlotLobbyRoomForBanner = Scenes.SlotLobby.SlotLobbyScene.BannerRoom;
+
+    private static RectF Bounds(RectTransform rt)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        rt.GetWorldCorners(c);
+        var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
+        var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
+        return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    [Fact]
+    public void Nothing_the_player_can_press_lies_in_the_banners_strip()
+    {
+        var game = Arcade();
+        var canvas = game.Host.Get("SlotLobbyCanvas").Require<Canvas>();
+        var bottom = -canvas.LogicalSize.Y / 2 + SlotLobbyRoomForBanner;
+        foreach (var button in game.Engine.FindObjectsOfType<Button>())
+        {
+            if (!button.GameObject.ActiveInHierarchy) continue;
+            Assert.True(Bounds(button.GameObject.Rect).Y >= bottom, $"{button.GameObject.Name} reaches into the banner's strip");
+        }
+    }
+
+    [Fact]
+    public void An_idle_arcade_frame_allocates_nothing()
+    {
+        var game = Arcade();
+        game.Host.Step(120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
