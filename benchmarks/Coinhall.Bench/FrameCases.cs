@@ -1,4 +1,5 @@
 using Coinhall.Desktop.Host;
+using Coinhall.Game.Shell;
 
 namespace Coinhall.Bench;
 
@@ -13,6 +14,9 @@ internal sealed record FrameBudget
 
     /// <summary>At most this many bytes allocated on the main thread a frame, on the mean.</summary>
     public double MaxBytesPerFrame { get; init; }
+
+    /// <summary>Seconds of play beyond the run's warm-up before measuring, for a state the driver takes a while to reach.</summary>
+    public double ExtraWarmUp { get; init; }
 
     /// <summary>A scene left alone in its steady state.</summary>
     public static readonly FrameBudget Idle = new();
@@ -36,11 +40,22 @@ internal sealed record FrameCase(string Scene, string Driver, FrameBudget Budget
 
 internal static class FrameCases
 {
+    /// <summary>A machine that rebuilds its strips every spin allocates then; its frames must still be quick.</summary>
+    private static readonly FrameBudget Busy = new() { MaxBytesPerFrame = 16 * 1024 };
+
     /// <summary>
     /// Scenes at their busiest, measured after the idle ones: a driver named in the game's
     /// <see cref="FrameDrivers"/> (one that keeps pressing the spin button, say) and the budget that holds then.
     /// </summary>
-    private static readonly FrameCase[] Busiest = [];
+    private static readonly FrameCase[] Busiest =
+    [
+        new(SceneNames.GoldenBells, GoldenBellsDriver.Spin, Busy),
+        new(SceneNames.GoldenBells, GoldenBellsDriver.Win, Busy),
+        new(SceneNames.GoldenBells, GoldenBellsDriver.PayTable, FrameBudget.Idle),
+        // The board shows after a spin (2.5 s) and the announcement (3.1 s); then it waits on the player, as idle as the machine.
+        new(SceneNames.GoldenBells, GoldenBellsDriver.Bonus, FrameBudget.Idle with { ExtraWarmUp = 7 }),
+    ];
+
 
     /// <summary>Each of these scenes idle, then those of them that have a busiest case.</summary>
     public static IReadOnlyList<FrameCase> For(IEnumerable<string> scenes)

@@ -58,7 +58,8 @@ internal static class FramesCommand
             var results = new List<(FrameCase Case, FrameReport Report)>();
             foreach (var c in cases)
             {
-                var report = Measure(c.Label, bare: false, c.Driver, settings, display, stop, c.Scene);
+                var report = Measure(c.Label, bare: false, c.Driver, settings with { WarmUp = settings.WarmUp + c.Budget.ExtraWarmUp }, display, stop,
+                    c.Scene);
                 if (report == null) return BenchExit.NotMeasured;
                 results.Add((c, report));
             }

@@ -23,6 +23,7 @@ public static class Program
     private static readonly BenchCommand[] Commands =
     [
         new("frames", "frame time, logic time, allocations and memory of each scene beside a bare window", FramesCommand.Run),
+        new("odds", "return, win rate, free-spin and bonus rates of each machine, from millions of spins of its bare rules", OddsCommand.Run),
     ];
 
     public static int Main(string[] args)

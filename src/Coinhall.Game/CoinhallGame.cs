@@ -27,7 +27,8 @@ public static class CoinhallGame
     public const string FirstScene = SceneNames.Home;
 
     /// <summary>The scenes a player can be sent to, in build order.</summary>
-    public static IReadOnlyList<string> PlayableScenes { get; } = [SceneNames.Home, SceneNames.SlotLobby, SceneNames.Consent];
+    public static IReadOnlyList<string> PlayableScenes { get; } =
+        [SceneNames.Home, SceneNames.SlotLobby, SceneNames.GoldenBells, SceneNames.Consent];
 
     public static EngineContext Start(GameStartOptions options)
     {
@@ -56,5 +57,6 @@ public static class CoinhallGame
         engine.Scenes.Register(SceneNames.Home, HomeScene.Build);
         engine.Scenes.Register(SceneNames.Consent, Scenes.Consent.ConsentScene.Build);
         engine.Scenes.Register(SceneNames.SlotLobby, SlotLobbyScene.Build);
+        engine.Scenes.Register(SceneNames.GoldenBells, Scenes.SlotMachine1.SlotMachine1Scene.Build);
     }
 }

@@ -22,6 +22,10 @@ internal static class FrameDrivers
     private static readonly Dictionary<string, Func<IFrameDriver>> ByName = new()
     {
         [Idle] = () => new IdleDriver(),
+        [GoldenBellsDriver.Spin] = () => new GoldenBellsDriver(GoldenBellsDriver.Mode.Spin),
+        [GoldenBellsDriver.Win] = () => new GoldenBellsDriver(GoldenBellsDriver.Mode.Win),
+        [GoldenBellsDriver.PayTable] = () => new GoldenBellsDriver(GoldenBellsDriver.Mode.PayTable),
+        [GoldenBellsDriver.Bonus] = () => new GoldenBellsDriver(GoldenBellsDriver.Mode.Bonus),
     };
 
     public static IReadOnlyCollection<string> Names => ByName.Keys;

@@ -65,6 +65,12 @@ public sealed class SceneManager
 
     public bool Exists(string name) => _registry.ContainsKey(name);
 
+    /// <summary>Takes a scene out of the build, as a version without it would be.</summary>
+    public void Unregister(string name)
+    {
+        if (_registry.Remove(name)) _buildOrder.Remove(name);
+    }
+
     public IReadOnlyList<string> Names => _buildOrder;
 
     /// <summary>Asks for a scene; it replaces the current one after this frame.</summary>

@@ -23,7 +23,7 @@ public enum ParticleSpace : byte
 /// Sprites that fly, spin, shrink and fade: coin bursts, sparkles, trails. Works in the world (drawn by
 /// the camera) and inside a canvas (drawn after its element's children, in canvas units). Particles live
 /// in a buffer of fixed <see cref="Capacity"/>; when it is full, new ones are dropped, so a running
-/// system never allocates. Its random numbers come from the engine's, so scripted tests can steer it.
+/// system never allocates. Its random numbers come from the engine's unless it is given its own.
 /// </summary>
 public sealed class ParticleSystem : Component, IWorldDrawable, IUiOverlayDrawable
 {
@@ -117,6 +117,14 @@ public sealed class ParticleSystem : Component, IWorldDrawable, IUiOverlayDrawab
 
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// Where the particles' scatter comes from; the engine's generator unless set. A game whose outcomes come
+    /// from the engine's generator gives its effects their own, so how long an effect runs never changes a result.
+    /// </summary>
+    public GameRandom? RandomSource { get; set; }
+
+    private GameRandom Rng => RandomSource ?? Random;
+
     /// <summary>Whether it emits on its own now.</summary>
     public bool IsPlaying => _playing;
 
@@ -161,17 +169,17 @@ public sealed class ParticleSystem : Component, IWorldDrawable, IUiOverlayDrawab
         for (var i = 0; i < n; i++)
         {
             ref var p = ref _particles[_count++];
-            var angle = (Direction + Random.Range(-0.5f, 0.5f) * Spread) * (MathF.PI / 180f);
+            var angle = (Direction + Rng.Range(-0.5f, 0.5f) * Spread) * (MathF.PI / 180f);
             var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
             var at = Vector2.Zero;
             if (SpawnRadius > 0)
             {
-                var a = Random.Range(0f, MathF.Tau);
+                var a = Rng.Range(0f, MathF.Tau);
                 // The square root spreads births evenly over the disc rather than bunching them at the centre.
-                var r = SpawnRadius * MathF.Sqrt(Random.Value);
+                var r = SpawnRadius * MathF.Sqrt(Rng.Value);
                 at = new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
             }
-            var speed = StartSpeed.Sample(Random);
+            var speed = StartSpeed.Sample(Rng);
             if (world)
             {
                 p.Position = Vector2.Transform(at, m);
@@ -184,10 +192,10 @@ public sealed class ParticleSystem : Component, IWorldDrawable, IUiOverlayDrawab
                 p.Velocity = dir * speed;
             }
             p.Age = 0;
-            p.Lifetime = MathF.Max(1e-3f, Lifetime.Sample(Random));
-            p.Size = StartSize.Sample(Random);
-            p.Rotation = StartRotation.Sample(Random);
-            p.Spin = RotationSpeed.Sample(Random);
+            p.Lifetime = MathF.Max(1e-3f, Lifetime.Sample(Rng));
+            p.Size = StartSize.Sample(Rng);
+            p.Rotation = StartRotation.Sample(Rng);
+            p.Spin = RotationSpeed.Sample(Rng);
         }
     }
 

@@ -27,5 +27,6 @@ public static class GameStatics
         TimeService.ResetStatics();
         Reachability.ResetStatics();
         HomeScript.ResetStatics();
+        Rewards.MiniGames.TreasureHunt_Slot.ResetStatics();
     }
 }

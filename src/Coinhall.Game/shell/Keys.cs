@@ -38,6 +38,7 @@ public static class SceneNames
     public const string Home = "HomeScene";
     public const string SlotLobby = "SlotMachine_0";
     public const string SlotMachinePrefix = "SlotMachine_";
+    public const string GoldenBells = "SlotMachine_1";
     public const string VideoPoker = "JackOrBetter";
     public const string Blackjack = "Blackjack";
     public const string Consent = "Consent";

@@ -15,17 +15,20 @@ public class SlotLobbyTests
     private const double CurtainOpens = 1.2;
     private const double CurtainCloses = 1.8;
 
-    /// <summary>The arcade opened as the first scene, with stand-ins for the machine scenes that exist.</summary>
+    /// <summary>The arcade opened as the first scene, with stand-ins for exactly these machine scenes and no others.</summary>
     private static TestGame Arcade(MemoryPreferences? store = null, params int[] machines)
     {
         var game = new TestGame(store, SceneNames.SlotLobby);
-        if (machines.Length > 0)
+        for (var n = 1; n <= 3; n++)
         {
-            foreach (var n in machines) game.Engine.Scenes.Register(SceneNames.SlotMachinePrefix + n, e => e.CreateObject($"StandIn{n}"));
-            // Opened again, so the cabinets see the machines that now exist.
-            game.Engine.Scenes.Load(SceneNames.SlotLobby);
-            game.Host.Step();
+            var name = SceneNames.SlotMachinePrefix + n;
+            var standIn = n;
+            if (machines.Contains(n)) game.Engine.Scenes.Register(name, e => e.CreateObject($"StandIn{standIn}"));
+            else game.Engine.Scenes.Unregister(name);
         }
+        // Opened again, so the cabinets see the machines that now exist.
+        game.Engine.Scenes.Load(SceneNames.SlotLobby);
+        game.Host.Step();
         game.Host.Wait(CurtainOpens);
         return game;
     }

@@ -1,0 +1,127 @@
+using System.Globalization;
+using Coinhall.Engine;
+using Coinhall.Game.Slots.Odds;
+
+namespace Coinhall.Bench;
+
+/// <summary>
+/// ./bench odds: each machine's rules played bare for millions of paid spins on all cores, through the game's
+/// own draw and evaluation; return, win rate, free-spin and bonus rates with their sampling error, one row a
+/// bet, and a non-zero exit when a targeted row is out of range.
+/// </summary>
+internal static class OddsCommand
+{
+    /// <summary>Every machine measured; a new machine is a line here and names its own rows.</summary>
+    private static readonly Func<IOddsModel>[] Models = [() => new GoldenBellsOdds()];
+
+    private static readonly (double Lo, double Hi) ReturnRange = (0.94, 0.97), WinRange = (0.25, 0.45);
+    private const double FeatureAtLeast = 1.0 / 150;
+
+    private sealed class Tally
+    {
+        public long Spins, Wins, Free, Bonus;
+        public double Stake, Won, RatioSquares;
+
+        public void Add(Tally t)
+        {
+            Spins += t.Spins; Wins += t.Wins; Free += t.Free; Bonus += t.Bonus;
+            Stake += t.Stake; Won += t.Won; RatioSquares += t.RatioSquares;
+        }
+    }
+
+    public static int Run(string[] args, CancellationToken stop)
+    {
+        long spins = 10_000_000;
+        ulong seed = 1;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--spins" when i + 1 < args.Length && long.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var n) && n > 0:
+                    spins = n; i++; break;
+                case "--seed" when i + 1 < args.Length && ulong.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var s):
+                    seed = s; i++; break;
+                case "--help" or "-h":
+                    Console.Out.WriteLine("Usage: ./bench odds [--spins N] [--seed S]\n\n  --spins N  paid spins a row (10,000,000 by default)\n  --seed S   first seed of the random streams (1)");
+                    return BenchExit.Ok;
+                default:
+                    Console.Error.WriteLine($"bench odds: \"{args[i]}\" is not an option (see ./bench odds --help)");
+                    return BenchExit.Usage;
+            }
+        }
+
+        var passed = true;
+        var w = Console.Out;
+        w.WriteLine($"Odds over {spins:N0} paid spins a row, all lines; free spins and the bonus counted in the spin that won them; ± is one standard error.");
+        foreach (var make in Models)
+        {
+            var name = make().Name;
+            w.WriteLine();
+            w.WriteLine(name);
+            w.WriteLine($"  {"bet",-22} {"return",16} {"win rate",16} {"free spins every",18} {"bonus every",14}  targets");
+            foreach (var row in make().Rows)
+            {
+                if (stop.IsCancellationRequested) return BenchExit.NotMeasured;
+                var t = Measure(make, row.BetIndex, spins, seed, stop);
+                var n = (double)t.Spins;
+                var rtp = t.Won / t.Stake;
+                var rtpErr = Math.Sqrt(Math.Max(0, t.RatioSquares / n - rtp * rtp) / n);
+                var win = t.Wins / n;
+                var winErr = Math.Sqrt(win * (1 - win) / n);
+                var free = t.Free / n;
+                var bonus = t.Bonus / n;
+                var verdict = "";
+                if (row.Targeted)
+                {
+                    var ok = rtp >= ReturnRange.Lo && rtp <= ReturnRange.Hi && win >= WinRange.Lo && win <= WinRange.Hi
+                             && free >= FeatureAtLeast && bonus >= FeatureAtLeast;
+                    passed &= ok;
+                    verdict = ok ? "in range" : "OUT OF RANGE";
+                }
+                w.WriteLine($"  {row.Label,-22} {Pct(rtp, rtpErr),16} {Pct(win, winErr),16} {Every(free, t.Free),18} {Every(bonus, t.Bonus),14}  {verdict}");
+            }
+        }
+        w.WriteLine();
+        w.WriteLine($"Targets at the targeted row: return {ReturnRange.Lo:P0} to {ReturnRange.Hi:P0}, a win on {WinRange.Lo:P0} to {WinRange.Hi:P0} of spins, free spins and the bonus each at least once in 150 spins.");
+        return passed ? BenchExit.Ok : BenchExit.OverBudget;
+    }
+
+    private static string Pct(double p, double err) => string.Create(CultureInfo.InvariantCulture, $"{p * 100:0.00} ± {err * 100:0.00} %");
+
+    /// <summary>"1 in N" with the error of N from the count's Poisson error.</summary>
+    private static string Every(double rate, long count)
+    {
+        if (count == 0) return "never";
+        var every = 1 / rate;
+        var err = every / Math.Sqrt(count);
+        return string.Create(CultureInfo.InvariantCulture, $"{every:0.0} ± {err:0.0}");
+    }
+
+    private static Tally Measure(Func<IOddsModel> make, int betIndex, long spins, ulong seed, CancellationToken stop)
+    {
+        var workers = Environment.ProcessorCount;
+        var total = new Tally();
+        var gate = new object();
+        Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers, CancellationToken = stop }, k =>
+        {
+            var model = make();
+            var random = new GameRandom(seed * 1_000_003UL + (ulong)k * 7_919UL + (ulong)betIndex);
+            var share = spins / workers + (k < spins % workers ? 1 : 0);
+            var t = new Tally();
+            for (long i = 0; i < share; i++)
+            {
+                var r = model.Play(random, betIndex);
+                t.Spins++;
+                t.Stake += r.Stake;
+                t.Won += r.Won;
+                var ratio = r.Won / r.Stake;
+                t.RatioSquares += ratio * ratio;
+                if (r.Won > 0) t.Wins++;
+                if (r.FreeSpins) t.Free++;
+                if (r.Bonus) t.Bonus++;
+            }
+            lock (gate) total.Add(t);
+        });
+        return total;
+    }
+}

@@ -1,0 +1,200 @@
+using Coinhall.Game.Services.Ads;
+using Coinhall.Game.Shell;
+using Coinhall.Game.Shell.Audio;
+
+namespace Coinhall.Game.Slots;
+
+/// <summary>The machine's buttons and displays: taps, line and bet stepping, the maximum bet, the pay table and the way out.</summary>
+public sealed partial class SlotMachines
+{
+    public Label? LastWin;
+    public Label? CoinsTxt;
+
+    /// <summary>The pay table: shown on <see cref="PayTable"/>, hidden on <see cref="CloseButton"/>.</summary>
+    public GameObject? payTableImage;
+
+    /// <summary>Slides the pay table in or out; the scene supplies the motion.</summary>
+    public Action<bool>? PayTableAnimator;
+
+    /// <summary>Takes the player back to the slot lobby, by the loading curtain; the scene supplies it.</summary>
+    public Action? LeaveToLobby;
+
+    private long _shownCoins = long.MinValue;
+
+    private void ShowWelcome()
+    {
+        if (LastWin == null) return;
+        LastWin.Text = Engine.Preferences.GetInt(PrefKeys.LastWinSlot) <= 0 ? "WELCOME TO SLOT MACHINE!" : " WELCOME BACK!!!";
+    }
+
+    private void UpdateCoins()
+    {
+        var coins = Coins;
+        if (coins == _shownCoins || CoinsTxt == null) return;
+        _shownCoins = coins;
+        CoinsTxt.Text = Amounts.Grouped(coins);
+    }
+
+    /// <summary>A tap at a window pixel: the lit button under it plays the click and does its work.</summary>
+    public void Click(Vector3 position)
+    {
+        var hit = _panel.Hit(Engine.ScreenToWorld(new Vector2(position.X, position.Y)));
+        if (hit == null) return;
+        foreach (var b in buttonInfo)
+        {
+            if (!Alive(b.sprite) || SpriteButtonPanel.IsDark(b) || b.sprite != hit) continue;
+            Click();
+            if (b.functionType != ButtonInfo.FunctionType.Spin) Invoke(Operation(b.functionType), 0);
+            else if (scattersLeft == 0) Spin(Stake);
+        }
+    }
+
+    /// <summary>The button click, for buttons bound in the scene.</summary>
+    public void Click() => FXSound.PlayOnce(FXSound.THIS?.ButtonClick);
+
+    private Action Operation(ButtonInfo.FunctionType f) => f switch
+    {
+        ButtonInfo.FunctionType.DecreaseLines => DecreaseLines,
+        ButtonInfo.FunctionType.IncreaseLines => IncreaseLines,
+        ButtonInfo.FunctionType.DecreaseBet => DecreaseBet,
+        ButtonInfo.FunctionType.IncreaseBet => IncreaseBet,
+        ButtonInfo.FunctionType.PayTable => PayTable,
+        ButtonInfo.FunctionType.MaxBet => MaxBet,
+        ButtonInfo.FunctionType.AutoSpin => AutoSpin,
+        ButtonInfo.FunctionType.Lobby => Lobby,
+        ButtonInfo.FunctionType.StopAuto => StopAuto,
+        ButtonInfo.FunctionType.CloseButton => CloseButton,
+        _ => () => Spin(Stake),
+    };
+
+    public void DarkenButtons() => _panel.Darken();
+
+    public void LightenButtons() => _panel.Lighten();
+
+    // ---- displays ----
+
+    public void UpdateText()
+    {
+        foreach (var d in displayInfo)
+        {
+            if (d.textObject is not { } label) continue;
+            switch (d.functionType)
+            {
+                case DisplayInfo.FunctionType.LineCount: UpdateLineCount(label); break;
+                case DisplayInfo.FunctionType.BetAmount: UpdateBetAmount(label); break;
+                case DisplayInfo.FunctionType.TotalBet: UpdateTotalBet(label); break;
+                case DisplayInfo.FunctionType.TotalWin: UpdateTotalWin(label); break;
+            }
+        }
+    }
+
+    public void UpdateLineCount(Label text) => text.Text = Amounts.Plain(lineCount);
+
+    public void UpdateBetAmount(Label text) => text.Text = Amounts.Plain(PerLineBet);
+
+    public void UpdateTotalBet(Label text) => text.Text = Amounts.Plain(Stake);
+
+    /// <summary>Shows the total win, and stores it (with the bonus amount held) as the last win.</summary>
+    public void UpdateTotalWin(Label text)
+    {
+        if (totalPayout == 0)
+        {
+            text.Text = "";
+            return;
+        }
+        text.Text = Amounts.Plain(totalPayout);
+        var store = Engine.Preferences;
+        store.SetInt(PrefKeys.LastWinSlot, (int)bonusWinnings);
+        store.SetInt(PrefKeys.LastWinSlot, Shell.Wallet.CoinMath.Clamp(store.GetInt(PrefKeys.LastWinSlot) + totalPayout));
+        store.Save();
+    }
+
+    // ---- lines and bet ----
+
+    private bool Busy => spinning || inBonusGame;
+
+    public void IncreaseLines() => SetLines(BetTable.LinesUp(lineCount, linesInfo.lineInfo.Count));
+
+    public void DecreaseLines() => SetLines(BetTable.LinesDown(lineCount, linesInfo.lineInfo.Count));
+
+    private void SetLines(int lines)
+    {
+        if (Busy) return;
+        lineCount = lines;
+        UpdateText();
+        SetVisuals();
+    }
+
+    /// <summary>Shows the drawings of the active lines and hides the others.</summary>
+    public void SetVisuals()
+    {
+        SetWinEffects(false);
+        for (var i = 0; i < linesInfo.lineInfo.Count; i++) linesInfo.lineInfo[i].lineParent?.SetActive(i < lineCount);
+    }
+
+    public void IncreaseBet()
+    {
+        if (Busy) return;
+        currentBet = BetTable.StepUp(BetIndex, maxBet);
+        UpdateText();
+    }
+
+    public void DecreaseBet()
+    {
+        if (Busy) return;
+        currentBet = BetTable.StepDown(BetIndex, maxBet);
+        UpdateText();
+    }
+
+    /// <summary>The highest affordable bet index at the current line count, or <see cref="BetTable.None"/>.</summary>
+    public int GetLargestBet() => BetTable.LargestAffordable(betAmounts, lineCount, Coins);
+
+    /// <summary>
+    /// All lines at the highest bet the coins allow, and a spin of it. When the spin is refused (the search ran at
+    /// fewer lines) the new bet and lines stay, and the displays show them, so what is shown is what is staked.
+    /// </summary>
+    public void MaxBet()
+    {
+        if (Busy) return;
+        var i = GetLargestBet();
+        if (i == BetTable.None) return;
+        currentBet = i;
+        lineCount = linesInfo.lineInfo.Count;
+        if (!Spin(Stake))
+        {
+            UpdateText();
+            SetVisuals();
+        }
+    }
+
+    // ---- pay table and way out ----
+
+    public void PayTable()
+    {
+        Engine.Log.Debug(" PayTable Clicked");
+        DarkenButtons();
+        payTableImage?.SetActive(true);
+        PayTableAnimator?.Invoke(true);
+    }
+
+    public void CloseButton()
+    {
+        Engine.Log.Debug("Close PayTable Clicked");
+        LightenButtons();
+        PayTableAnimator?.Invoke(false);
+    }
+
+    /// <summary>Back to the slot lobby, never in the middle of a spin or the bonus.</summary>
+    public void Lobby()
+    {
+        if (Busy) return;
+        if (Engine.FindObjectOfType<GoogleAdmobController>() is { } ads)
+        {
+            ads.DestroyBannerAd();
+            ads.ShowInterstitialAd();
+        }
+        isAutoSpin = false;
+        if (LeaveToLobby != null) LeaveToLobby();
+        else Engine.Scenes.Load(Engine.Scenes.Exists(SceneNames.SlotLobby) ? SceneNames.SlotLobby : SceneNames.Home);
+    }
+}

@@ -1,0 +1,272 @@
+using Coinhall.Game.Rewards.MiniGames;
+using Coinhall.Game.Shell;
+using Coinhall.Game.Shell.Audio;
+using Coinhall.Game.Shell.Wallet;
+
+namespace Coinhall.Game.Slots;
+
+/// <summary>
+/// The classic five-reel machine. A spin is paid, its strips rebuilt and its outcome decided before any reel
+/// moves; the reels then run, stop in turn and settle, and the fifth stop pays and presents the result. The
+/// controls, the drivers (free spins, autospin), the presentation and the pick bonus are in the partial files
+/// named for them; the strips, buttons and line drawing are collaborators shared with the cascade machine.
+/// </summary>
+public sealed partial class SlotMachines : Component, IPickBonus
+{
+    // ---- scene values ----
+    public required List<IconInfo> iconInfo;
+    public required LinesInfo linesInfo;
+    public required List<ButtonInfo> buttonInfo;
+    public required List<DisplayInfo> displayInfo;
+    public List<float> betAmounts = [.. BetTable.Default];
+    public int maxBet = GoldenBells.MaxBetIndex;
+    public PayoutOrder payoutOrder = PayoutOrder.fromLeft;
+    public int iconsPerReel = 9;
+    public int iconsPerReelDifference = 3;
+    public float iconSize = 1;
+    public float spinSpeed = 46;
+    public int reboundAmount = 1;
+    public int reboundSpeed = 10;
+
+    /// <summary>The world rectangle of the reel window; cells are clipped to it.</summary>
+    public RectF reelWindow;
+
+    public int cellSortingOrder;
+
+    // ---- state ----
+    public int lineCount;
+    public float currentBet = BetTable.StartIndex;
+    public float curSpinSpeed;
+    public bool spinning;
+    public bool inBonusGame;
+    public int tempScatter;
+    public int tempBonusState;
+    public long totalPayout;
+
+    /// <summary>The strips: cells, reels and the visible symbols.</summary>
+    private ReelStrips _strips = null!;
+
+    private readonly SpriteButtonPanel _panel = new();
+    private Action<Vector2>? _tap;
+    private LineResult[] _lineResults = [];
+    private int[][] _lineFaces = [];
+
+    public List<ReelInfo> reelInfo => _strips.reelInfo;
+    public List<int> faceIcons => _strips.faceIcons;
+    public bool touching => _panel.touching;
+
+    /// <summary>Raised at the fifth stop, with the spin's line win (0 when none).</summary>
+    public event Action<long>? SpinCompleted;
+
+    private int BetIndex => (int)currentBet;
+    public double PerLineBet => betAmounts[BetIndex];
+    public double Stake => BetTable.Stake(betAmounts, BetIndex, lineCount);
+    private static DataManager? Wallet => DataManager.Instance;
+    private int Coins => Wallet?.Coins ?? 0;
+
+    protected override void Awake()
+    {
+        _panel.buttonInfo = buttonInfo;
+        _strips = new ReelStrips(GameObject)
+        {
+            Table = () => iconInfo,
+            Window = reelWindow,
+            SortingOrder = cellSortingOrder,
+        };
+        ApplyStripValues();
+        isAddCoins = false;
+        scatterObject?.SetActive(false);
+        bonusInfo.bonusInfoParent?.SetActive(false);
+        coinShower?.Stop();
+        _strips.GenerateNewReels();
+        for (var r = 0; r < reelInfo.Count; r++) _strips.Reposition(r, reelInfo[r].targetPosition);
+        GenerateLineInfo();
+        lineCount = linesInfo.lineInfo.Count;
+        UpdateText();
+        _strips.iconsSet = true;
+        fadeValue = 1;
+    }
+
+    private void ApplyStripValues()
+    {
+        _strips.iconsPerReel = iconsPerReel;
+        _strips.iconsPerReelDifference = iconsPerReelDifference;
+        _strips.iconSize = iconSize;
+    }
+
+    protected override void Start()
+    {
+        ShowWelcome();
+        Music.THIS?.Loop((int)SlotTrack.BG_GoldenBells);
+    }
+
+    protected override void Update()
+    {
+        var dt = Time.DeltaTime;
+        UpdateCoins();
+        UpdateFlux();
+        if (iconsPerReel != _strips.prevIconCount)
+        {
+            ApplyStripValues();
+            _strips.GenerateNewReels();
+        }
+        _panel.Poll(Engine.Input, inBonusGame || Engine.Events.PressTakenByUi, _tap ??= p => Click(new Vector3(p, 0)));
+        if (!inBonusGame) _panel.Feedback(Engine.ScreenToWorld(Engine.Input.MousePosition), Engine.Input.GetMouseButton(0));
+        Fade(dt);
+        if (spinning) MoveReels(dt);
+        WinEffects(dt);
+        FreeSpinDriver(dt);
+        if (isAutoSpin) EngageScatters1(dt);
+        _strips.Settle(dt, reboundSpeed);
+    }
+
+    // ---- the spin ----
+
+    /// <summary>Starts a spin that debits <paramref name="Deduction"/> coins: the stake, or 0 for a free spin.</summary>
+    /// <returns>Whether the spin started.</returns>
+    public bool Spin(double Deduction) => StartSpin(Deduction, automatic: false);
+
+    /// <summary>The same spin started by the autospin driver: counted first, debited after the sound, not saved at once.</summary>
+    public bool AutoSpinMehod(double Deduction) => StartSpin(Deduction, automatic: true);
+
+    /// <summary>
+    /// Refused while the reels run or the bonus plays, and when a stake is above the coins. A free spin (0) is
+    /// never refused for want of coins.
+    /// </summary>
+    public bool CanSpin(double deduction) => !spinning && !inBonusGame && (deduction <= 0 || BetTable.Affordable(deduction, Coins));
+
+    private bool StartSpin(double deduction, bool automatic)
+    {
+        if (!CanSpin(deduction)) return false;
+        var store = Engine.Preferences;
+        var debit = (int)deduction;
+        if (automatic) store.SetInt(PrefKeys.SpinTimes, store.GetInt(PrefKeys.SpinTimes) + 1);
+        else
+        {
+            Wallet?.RemoveCoins(debit);
+            store.Save();
+            store.SetInt(PrefKeys.SpinTimes, store.GetInt(PrefKeys.SpinTimes) + 1);
+        }
+        isAddCoins = false;
+        var last = store.GetInt(PrefKeys.LastWinSlot);
+        if (last > 0 && LastWin != null) LastWin.Text = "YOUR LAST WIN: " + Amounts.Grouped(last);
+        totalPayout = 0;
+        effectsTimer = 0;
+        SetWinEffects(false);
+        coinShower?.Stop();
+        _panel.Darken();
+        UpdateText();
+        FXSound.PlayOnce(FXSound.THIS?.Spin);
+        if (automatic) Wallet?.RemoveCoins(debit);
+        _strips.GenerateNewReels();
+        CalculatePayout();
+        spinning = true;
+        foreach (var r in reelInfo) r.spinning = true;
+        if (Alive(FXSound.THIS))
+        {
+            // The player's sound switch holds through every spin.
+            var fx = FXSound.THIS!.fxSound;
+            fx.Volume = Math.Clamp(store.GetInt(PrefKeys.SlotSound, 0), 0, 1);
+            fx.RolloffMode = RolloffMode.Linear;
+            fx.SpatialBlend = 0;
+        }
+        return true;
+    }
+
+    private void MoveReels(float dt)
+    {
+        curSpinSpeed += (spinSpeed - curSpinSpeed) * Math.Clamp(dt, 0, 1);
+        _strips.Move(curSpinSpeed, dt, reboundAmount, StopReel);
+    }
+
+    /// <summary>Decides the spin: free spins, the bonus trigger and every active line, from the fifteen resting symbols.</summary>
+    public void CalculatePayout()
+    {
+        tempBonusState = 0;
+        foreach (var line in linesInfo.lineInfo)
+        {
+            line.lineParent?.SetActive(false);
+            line.winningValue = 0;
+            line.winner = false;
+        }
+        var face = faceIcons.ToArray();
+        var outcome = WindowPayout.Evaluate(face, iconInfo, _lineFaces, lineCount, payoutOrder, PerLineBet, _lineResults);
+        if (outcome.FreeSpins > 0) tempScatter = outcome.FreeSpins;
+        if (outcome.Bonus)
+        {
+            tempBonusState = GoldenBells.BonusPicks;
+            Engine.Log.Debug("_____________________________________BONUS GAME");
+        }
+        for (var k = 0; k < linesInfo.lineInfo.Count; k++)
+        {
+            var res = _lineResults[k];
+            if (!res.Winner) continue;
+            var line = linesInfo.lineInfo[k];
+            line.winner = true;
+            line.winningValue = res.Value;
+            line.winningIconIDs = new List<int>(res.Run);
+            for (var j = 0; j < res.Run; j++)
+                line.winningIconIDs.Add((int)line.LineNumbers.Row(payoutOrder == PayoutOrder.fromLeft ? j : ReelStrips.ReelCount - 1 - j));
+        }
+    }
+
+    /// <summary>Reel <paramref name="key"/> has reached its stop; the fifth completes the spin.</summary>
+    public void StopReel(int key)
+    {
+        reelInfo[key].spinning = false;
+        FXSound.PlayOnce(FXSound.THIS?.ReelStop);
+        if (key < ReelStrips.ReelCount - 1) return;
+
+        spinning = false;
+        curSpinSpeed = 0;
+        if (Alive(FXSound.THIS)) FXSound.THIS!.fxSound.Stop();
+        FXSound.PlayOnce(FXSound.THIS?.ReelStop);
+
+        double sum = 0;
+        foreach (var line in linesInfo.lineInfo)
+        {
+            if (!line.winner) continue;
+            for (var j = 0; j < line.winningIconIDs.Count; j++)
+            {
+                var r = payoutOrder == PayoutOrder.fromLeft ? j : ReelStrips.ReelCount - 1 - j;
+                var strip = reelInfo[r].slotOrder;
+                strip[ReelStrips.RestingCell(strip.Count, line.winningIconIDs[j])].canAnimate = true;
+            }
+            line.winningIconIDs = [];
+            if (line.winningValue > 0) sum += line.winningValue;
+        }
+        if (tempScatter > 0)
+        {
+            scatterTimer = FirstFreeSpinDelay;
+            scattersLeft += tempScatter;
+            tempScatter = 0;
+            if (tempBonusState == 0)
+            {
+                FXSound.PlayOnce(FXSound.THIS?.Scatter);
+                var store = Engine.Preferences;
+                store.SetInt(PrefKeys.ScatterGames, store.GetInt(PrefKeys.ScatterGames) + 1);
+            }
+        }
+        if (tempBonusState >= GoldenBells.BonusPicks)
+        {
+            picks = tempBonusState;
+            BonusFade();
+        }
+        var won = (long)Math.Floor(sum);
+        if (won > 0)
+        {
+            isAddCoins = true;
+            Wallet?.AddCoins(CoinMath.Clamp(won));
+            totalPayout += won;
+            SetWinEffects(true);
+        }
+        if (won > 0) ShowWinFrames(true);
+        if (scattersLeft == 0) _panel.Lighten();
+        else _panel.Lighten(ButtonInfo.FunctionType.Lobby);
+        for (var r = 0; r < reelInfo.Count; r++)
+            for (var row = 0; row < ReelStrips.Rows; row++)
+                CheckForAnimatedIcons(r, ReelStrips.RestingCell(reelInfo[r].slotOrder.Count, row));
+        UpdateText();
+        SpinCompleted?.Invoke(won);
+    }
+}

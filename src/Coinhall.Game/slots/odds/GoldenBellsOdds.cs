@@ -1,0 +1,69 @@
+using Coinhall.Game.Rewards.MiniGames;
+
+namespace Coinhall.Game.Slots.Odds;
+
+/// <summary>
+/// Golden Bells played bare: a paid spin on all twenty lines, the free spins it wins (which may win more),
+/// and the three-pick bonus on its board of chests, each by the same functions the machine calls.
+/// </summary>
+public sealed class GoldenBellsOdds : IOddsModel
+{
+    private readonly List<IconInfo> _table = GoldenBells.Symbols();
+    private readonly int[][] _lines = GoldenBells.LineFaces();
+    private readonly IReadOnlyList<float> _bets = BetTable.Default;
+
+    public string Name => "Golden Bells";
+
+    public IReadOnlyList<OddsRow> Rows { get; } =
+    [
+        new("opening bet 5", BetTable.StartIndex, false),
+        new("1,000 a line", BetTable.Default.ToList().IndexOf(GoldenBells.ReferenceBet), true),
+        new("highest bet 250,000", BetTable.Default.Count - 1, false),
+    ];
+
+    public RoundResult Play(GameRandom random, int betIndex)
+    {
+        var bet = (double)_bets[betIndex];
+        var stake = bet * GoldenBells.PayLines;
+        Span<int> face = stackalloc int[WindowPayout.Cells];
+        Span<LineResult> lines = stackalloc LineResult[GoldenBells.PayLines];
+        double won = 0;
+        var freeLeft = 0;
+        bool anyFree = false, anyBonus = false;
+        var first = true;
+        while (first || freeLeft > 0)
+        {
+            if (!first) freeLeft--;
+            first = false;
+            for (var i = 0; i < face.Length; i++) face[i] = SymbolDraw.Draw(_table, random);
+            var o = WindowPayout.Evaluate(face, _table, _lines, GoldenBells.PayLines, PayoutOrder.fromLeft, bet, lines);
+            won += Math.Floor(o.LineWin);
+            if (o.FreeSpins > 0) { freeLeft += o.FreeSpins; anyFree = true; }
+            if (o.Bonus) { anyBonus = true; won += Bonus(random, stake); }
+        }
+        return new RoundResult(stake, won, anyFree, anyBonus);
+    }
+
+    /// <summary>Three picks on a fresh board: before the first prize shows a pick pays nothing, from then on each draws its amount.</summary>
+    private static double Bonus(GameRandom random, double stake)
+    {
+        Span<float> weights = stackalloc float[GoldenBells.BonusPrizes];
+        weights.Fill(1f);
+        var closed = GoldenBells.BonusChests;
+        var prizesLeft = GoldenBells.BonusPrizes;
+        var rewarded = false;
+        double total = 0;
+        for (var pick = 0; pick < GoldenBells.BonusPicks; pick++)
+        {
+            closed--;
+            var got = RewardDraw.Pick(weights[..prizesLeft], Math.Max(0, closed - prizesLeft), random);
+            if (got >= 0)
+            {
+                prizesLeft--;
+                rewarded = true;
+            }
+            if (rewarded) total += Math.Floor(GoldenBells.DrawPickAmount(stake, random));
+        }
+        return total;
+    }
+}

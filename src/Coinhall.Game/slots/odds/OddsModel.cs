@@ -1,0 +1,21 @@
+namespace Coinhall.Game.Slots.Odds;
+
+/// <summary>What one paid spin came to, with everything it led to (free spins, bonus) counted in.</summary>
+public readonly record struct RoundResult(double Stake, double Won, bool FreeSpins, bool Bonus);
+
+/// <summary>A bet a machine's odds are measured at, and whether the targets apply to it.</summary>
+public readonly record struct OddsRow(string Label, int BetIndex, bool Targeted);
+
+/// <summary>
+/// A machine's rules played bare, for measuring its odds: no window, no clock, only the game's own draw and
+/// evaluation. Each machine adds one model; each model names the bets it is measured at.
+/// </summary>
+public interface IOddsModel
+{
+    string Name { get; }
+
+    IReadOnlyList<OddsRow> Rows { get; }
+
+    /// <summary>Plays one paid spin at the bet index and everything it triggers.</summary>
+    RoundResult Play(GameRandom random, int betIndex);
+}
