@@ -28,5 +28,6 @@ public static class GameStatics
         Reachability.ResetStatics();
         HomeScript.ResetStatics();
         Rewards.MiniGames.TreasureHunt_Slot.ResetStatics();
+        VideoPoker.VideoPokerStatics.Reset();
     }
 }

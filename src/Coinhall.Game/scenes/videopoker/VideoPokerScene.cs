@@ -1,0 +1,543 @@
+using Coinhall.Engine.Animation;
+using Coinhall.Engine.Tweens;
+using Coinhall.Game.Scenes.Widgets;
+using Coinhall.Game.Shell.Audio;
+using Coinhall.Game.Shell.Tables;
+using Coinhall.Game.VideoPoker;
+
+namespace Coinhall.Game.Scenes.VideoPoker;
+
+/// <summary>
+/// The Jacks or Better table: a royal-blue cabinet with the lit pay table at the top, five large cards in
+/// the middle and the control deck below; the win and loss banners, the gamble offer and panel, the sliding
+/// menu and the help pop-up lie over it.
+/// </summary>
+public sealed class VideoPokerScene
+{
+    // Layout, in canvas units at 1280×720.
+    private static readonly Vector2 BackdropSize = new(1680, 960); // covers every ratio from 4:3 to 21:9
+    private static readonly Vector2 PayTableSize = new(1010, 238);
+    private const float PayTableTop = -84;
+    private const float NameColumnWidth = 300;
+    private const float PayColumnWidth = 132;
+    private const float RowHeight = 21f;
+    private static readonly Vector2 CardSize = new(170, 236);
+    private const float CardSpacing = 196;
+    private const float CardRowY = -106;
+    private const float DeckHeight = 98;
+    private static readonly Vector2 MenuSize = new(330, 470);
+    private static readonly ColorF ModalShade = new(0.01f, 0.02f, 0.10f, 0.5f);
+
+    // Tuning of the table.
+    private const float FlipSeconds = 0.3f;
+    private const float FlipStagger = 0.05f;
+
+    private readonly EngineContext _e;
+    private Transform _root = null!;
+    private Common _common = null!;
+    private RotateCard _table = null!;
+    private RewadControl _reward = null!;
+    private DoubleUp _gamble = null!;
+    private SliderScript _slider = null!;
+
+    private VideoPokerScene(EngineContext engine) => _e = engine;
+
+    public static void Build(EngineContext engine) => new VideoPokerScene(engine).BuildAll();
+
+    private void BuildAll()
+    {
+        PersistentObjects.Place(_e);
+        _e.CreateObject("Camera").AddComponent<Camera>(c => c.Background = ColorF.Hex("#06123A"));
+        _root = Ui.Canvas(_e, "PokerCanvas").Transform;
+        Ui.Image(_root, "Backdrop", Sprite.Svg("videopoker/backdrop.svg"), Ui.Center, Vector2.Zero, BackdropSize);
+
+        var coins = TopBar(out var menuButton, out var tapPlay);
+        var (rows, columns, field) = PayTableFrame();
+        var cards = CardRow(out var holds);
+        var tut = Ui.Label(_root, "TutText", "", TextStyles.Caption with { FontSize = 22, Color = Palette.Cream }, Ui.Center,
+            new Vector2(0, CardRowY - CardSize.Y / 2 - 16), new Vector2(1000, 26));
+        var deck = ControlDeck(field, out var betLabel, out var betButton, out var dealButton, out var drawButton, out var overlayBet,
+            out var hint);
+        var panel = BetSliderPanel.Build(_root, "BetSlider", Ui.Bottom, new Vector2(-210, DeckHeight - 8));
+
+        var overlayMoney = Ui.Blocker(_root, "OverlayMoney", Palette.Dim).GameObject;
+        overlayMoney.SetActive(false);
+        var freeCoins = FreeCoinsButton(out var finger, out var moneyEffect);
+        // The modal cover lies over every control, the free-coins button included, yet lightly enough that the
+        // winning cards and the blinking pay-table row still read through it.
+        var overlay = Ui.Blocker(_root, "Overlay", ModalShade).GameObject;
+        overlay.SetActive(false);
+
+        // The panel lies over the offer, which is still shrinking away when the panel opens; the banners also tell
+        // how each guess went, so they lie over the panel.
+        var (offer, offerGlow) = GambleOffer();
+        var gamblePanel = GamblePanel();
+        var (winBanner, winText, loseBanner, loseText) = Banners();
+        var (menu, menuTarget, options, exit) = Menu();
+        var help = HelpPopup();
+
+        _common = _root.GameObject.Add(new Common
+        {
+            overlay = overlay,
+            overlayMoney = overlayMoney,
+            VideoAdsBtn = freeCoins,
+            target = menuTarget,
+            OptionsObj = options,
+            ExitGameObj = exit,
+            TapPlayObj = tapPlay,
+        });
+        _reward = _root.GameObject.Add(new RewadControl
+        {
+            moneyEffect = moneyEffect,
+            parentCards = cards[0].Transform.Parent!,
+            Cards = cards,
+            txtShowBet = betLabel,
+            txtMoney = coins,
+            txtWin = winText,
+            txtLose = loseText,
+            animatorKindReward = rows,
+            doubleUpAnimator = offer,
+            winAnimator = winBanner,
+            loseAnimator = loseBanner,
+        });
+        _table = _root.GameObject.Add(new RotateCard
+        {
+            DealBtn = dealButton,
+            DrawBtn = drawButton,
+            finger = finger,
+            txtTabDraw = hint,
+            overlayBet = overlayBet,
+            holds = holds,
+            TutText = tut,
+            BetButton = betButton,
+            time = FlipSeconds,
+            timeDelay = FlipStagger,
+        });
+        _slider = _root.GameObject.Add(new SliderScript { Panel = panel });
+        _gamble = _root.GameObject.Add(new DoubleUp
+        {
+            doubleUpPanel = gamblePanel.Panel,
+            effectCard = gamblePanel.Effect,
+            helpBlinkArr = gamblePanel.Help,
+            particle = gamblePanel.Burst,
+            cardDoubleUp = gamblePanel.History,
+            imgOpenDoubleUp = gamblePanel.Card,
+            DoubleUpImgObj = offerGlow,
+            txtTake = gamblePanel.Take,
+            txtX2 = gamblePanel.X2,
+            txtX4 = gamblePanel.X4,
+            pickMarks = gamblePanel.Picks,
+        });
+        for (var i = 0; i < columns.Length; i++)
+            columns[i].Holder.GameObject.Add(new ControlBet
+            {
+                order = i,
+                listText = columns[i].Cells,
+                overlay = columns[i].Highlight,
+                mainInputField = field,
+                header = columns[i].Header,
+            });
+        field.GameObject.Add(new InputBet { mainInputField = field });
+
+        menuButton.OnClick.AddListener(() => _common.Move(menu));
+        _menuClose!.OnClick.AddListener(() => _common.Move(menu));
+        _helpButton!.OnClick.AddListener(() =>
+        {
+            if (_common.isOpen) _common.Move(menu);
+            _common.OpenPopup(help);
+        });
+        _helpClose!.OnClick.AddListener(() => _common.OpenPopup(help));
+        _ = deck;
+    }
+
+    // ---- top bar ----
+
+    private Label TopBar(out Button menu, out GameObject tapPlay)
+    {
+        menu = Ui.IconButton(_root, "MenuButton", "settings", Ui.TopLeft, new Vector2(18, -12), 64, () => SoundController.Sound?.ClickBtn());
+        var tag = Ui.Image(_root, "TapPlay", Art.Pill("gold"), Ui.TopLeft, new Vector2(90, -26), new Vector2(110, 36), sliced: true);
+        tag.SliceScale = 0.36f;
+        Ui.Label(tag.Transform, "Label", "MENU", TextStyles.ButtonLabel with { FontSize = 18 }, Ui.Center, new Vector2(0, 1), new Vector2(90, 26));
+        tapPlay = tag.GameObject;
+
+        var logo = Ui.Image(_root, "Logo", Sprite.Svg("videopoker/logo.svg"), Ui.Top, new Vector2(0, -2), new Vector2(470, 84));
+        Ui.Label(logo.Transform, "Title", "JACKS OR BETTER", TextStyles.Title with { FontSize = 40 }, Ui.Center, new Vector2(0, 2),
+            new Vector2(400, 52));
+        return Ui.Counter(_root, "Coins", Art.Coin, Ui.TopRight, new Vector2(-100, -16), new Vector2(260, 50));
+    }
+
+    private Button FreeCoinsButton(out GameObject finger, out ParticleSystem burst)
+    {
+        var button = Ui.IconButton(_root, "FreeCoins", "video", Ui.TopRight, new Vector2(-18, -10), 68, () => { });
+        button.OnClick.AddListener(() =>
+        {
+            if (!_reward.GetMoreCoin()) _common.ShowKavroAds();
+        });
+        var pointer = Ui.Image(_root, "Finger", Sprite.Svg("videopoker/finger.svg"), Ui.TopRight, new Vector2(-40, -84), new Vector2(64, 80));
+        pointer.PreserveAspect = true;
+        pointer.Rect.LocalMoveTo(pointer.Rect.LocalPosition + new Vector3(0, -14, 0), 0.45f, EaseType.InOutSine)
+            .WithLoops(Tween.Infinite, LoopMode.PingPong);
+        pointer.GameObject.SetActive(false);
+        finger = pointer.GameObject;
+        burst = CoinBurst(button.Transform, "MoneyEffect", 26);
+        return button;
+    }
+
+    private static ParticleSystem CoinBurst(Transform parent, string name, int count)
+    {
+        var node = Ui.Node(parent, name, Ui.Center, Vector2.Zero, Vector2.Zero);
+        return node.GameObject.AddComponent<ParticleSystem>(p =>
+        {
+            p.Sprite = Art.Coin;
+            p.Looping = false;
+            p.Duration = 0.1f;
+            p.BurstOnPlay = count;
+            p.Capacity = 64;
+            p.Lifetime = new RangeF(0.8f, 1.3f);
+            p.StartSpeed = new RangeF(260, 520);
+            p.Direction = 90;
+            p.Spread = 140;
+            p.Gravity = new Vector2(0, -900);
+            p.StartSize = new RangeF(22, 34);
+            p.RotationSpeed = new RangeF(-360, 360);
+            p.StartColor = ColorF.White;
+            p.EndColor = ColorF.White.WithAlpha(0);
+        });
+    }
+
+    // ---- pay table ----
+
+    private sealed record PayColumn(RectTransform Holder, Label[] Cells, GameObject Highlight, Label Header);
+
+    private (Animator[] Rows, PayColumn[] Columns, NumberField Field) PayTableFrame()
+    {
+        var frame = Ui.Image(_root, "PayTable", Sprite.Svg("videopoker/paytable.svg", new Vector4(60, 60, 60, 60)), Ui.Top,
+            new Vector2(0, PayTableTop), PayTableSize, sliced: true);
+        frame.SliceScale = 0.5f;
+        var inner = Ui.Node(frame.Transform, "Rows", Ui.Top, new Vector2(0, -16), new Vector2(PayTableSize.X - 40, RowHeight * 10));
+        var left = -(NameColumnWidth + PayColumnWidth * PayColumns.Count) / 2;
+        // The bottom edge of row r; the header is row -1, at the top.
+        float RowY(int r) => -RowHeight * (r + 2);
+
+        var rows = new Animator[PayTable.Rows];
+        var name = TextStyles.Caption with { FontSize = 18, Color = Palette.Gold, Weight = 900 };
+        var cell = TextStyles.Counter with { FontSize = 18, Color = Palette.Cream, Weight = 800 };
+        for (var r = 0; r < PayTable.Rows; r++)
+        {
+            var glow = Ui.Image(inner, $"Row{r}", Sprite.Svg("videopoker/row_glow.svg"), Ui.Top, new Vector2(0, RowY(r) + RowHeight / 2),
+                new Vector2(NameColumnWidth + PayColumnWidth * PayColumns.Count + 16, RowHeight + 2), sliced: false);
+            glow.Rect.Pivot = Ui.Center;
+            rows[r] = Blinker(glow);
+            var label = Ui.Label(inner, $"RowName{r}", PayTable.RowName(r), name, Ui.Top, new Vector2(left + NameColumnWidth / 2, RowY(r)),
+                new Vector2(NameColumnWidth - 24, RowHeight));
+            label.Rect.Pivot = new Vector2(0.5f, 0f);
+        }
+
+        var columns = new PayColumn[PayColumns.Count];
+        for (var c = 0; c < columns.Length; c++)
+        {
+            var x = left + NameColumnWidth + PayColumnWidth * (c + 0.5f);
+            var holder = Ui.Node(inner, $"Column{c + 1}", Ui.Top, new Vector2(x, 0), new Vector2(PayColumnWidth, RowHeight * 10));
+            var highlight = Ui.Image(holder, "Highlight", Sprite.Svg("videopoker/column_glow.svg", new Vector4(20, 20, 20, 20)), Ui.Center,
+                new Vector2(0, 2), new Vector2(PayColumnWidth - 6, RowHeight * 10 + 6), sliced: true);
+            highlight.SliceScale = 0.5f;
+            var header = Ui.Label(holder, "Header", "", name with { Color = Palette.Lilac }, Ui.Top, new Vector2(0, RowY(-1)),
+                new Vector2(PayColumnWidth - 16, RowHeight));
+            header.Rect.Pivot = new Vector2(0.5f, 0f);
+            var cells = new Label[PayTable.Rows];
+            for (var r = 0; r < cells.Length; r++)
+            {
+                cells[r] = Ui.Label(holder, $"Cell{r}", "", cell, Ui.Top, new Vector2(0, RowY(r)), new Vector2(PayColumnWidth - 16, RowHeight));
+                cells[r].Rect.Pivot = new Vector2(0.5f, 0f);
+            }
+            columns[c] = new PayColumn(holder, cells, highlight.GameObject, header);
+        }
+        var field = MultipleField(inner, new Vector2(left + NameColumnWidth / 2 + 20, RowY(-1) + RowHeight / 2));
+        return (rows, columns, field);
+    }
+
+    /// <summary>A paid row lights up and flashes, then fades back.</summary>
+    private static Animator Blinker(Image glow)
+    {
+        glow.Color = ColorF.White.WithAlpha(0);
+        var keys = new List<Keyframe>();
+        for (var i = 0; i < 7; i++)
+        {
+            keys.Add(new Keyframe(i * 0.4f, 1f));
+            keys.Add(new Keyframe(i * 0.4f + 0.2f, 0.25f));
+        }
+        keys.Add(new Keyframe(3.2f, 0f));
+        var curve = new FloatCurve([.. keys]);
+        var animator = glow.GameObject.AddComponent<Animator>();
+        animator.AddState("rest", new AnimationClip(0));
+        animator.AddState(RewadControl.Blink, new AnimationClip(3.2f).Track(curve, v => glow.Color = ColorF.White.WithAlpha(v), glow));
+        return animator;
+    }
+
+    // ---- cards ----
+
+    private PlayingCardView[] CardRow(out Animator[] holds)
+    {
+        var row = Ui.Node(_root, "Cards", Ui.Center, new Vector2(0, CardRowY), new Vector2(CardSpacing * 5, CardSize.Y));
+        var cards = new PlayingCardView[5];
+        holds = new Animator[5];
+        for (var i = 0; i < cards.Length; i++)
+        {
+            var x = (i - 2) * CardSpacing;
+            var card = PlayingCardView.Build(row, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Ui.Center,
+                new Vector2(x, 0), CardSize);
+            card.ShowBack();
+            var go = card.GameObject;
+            var button = go.AddComponent<Button>(b => b.HoverScale = 1.03f);
+            button.OnClick.AddListener(() => _table.Hold(go));
+            cards[i] = card;
+
+            var held = Ui.Image(row, $"Held{i + 1}", Sprite.Svg("videopoker/held.svg"), Ui.Center, new Vector2(x, CardSize.Y / 2 + 4),
+                new Vector2(128, 42));
+            held.PreserveAspect = true;
+            Ui.Label(held.Transform, "Label", "HELD", TextStyles.ButtonLabel with { FontSize = 22 }, Ui.Center, new Vector2(0, 2), new Vector2(100, 30));
+            holds[i] = Zoom.Add(held.GameObject);
+        }
+        return cards;
+    }
+
+    // ---- control deck ----
+
+    private static NumberField MultipleField(Transform parent, Vector2 position)
+    {
+        var box = Ui.Image(parent, "CoinMultiple", Art.CounterPill, Ui.Top, position, new Vector2(110, 30), sliced: true, raycast: true);
+        box.SliceScale = 0.5f;
+        box.Rect.Pivot = Ui.Center;
+        Ui.Label(box.Transform, "Caption", "COINS", TextStyles.Caption with { FontSize = 16, Color = Palette.Lilac }, Ui.Left,
+            new Vector2(-8, 0), new Vector2(70, 20)).Rect.Pivot = new Vector2(1, 0.5f);
+        var text = Ui.Label(box.Transform, "Text", "1", TextStyles.Counter with { FontSize = 19 }, Ui.Center, new Vector2(-8, 0), new Vector2(70, 26));
+        Ui.Label(box.Transform, "Sign", "$", TextStyles.Counter with { FontSize = 19, Color = Palette.Gold }, Ui.Right, new Vector2(-12, 0),
+            new Vector2(20, 26)).Rect.Pivot = new Vector2(1, 0.5f);
+        var caret = Ui.Image(box.Transform, "Caret", null, Ui.Center, Vector2.Zero, new Vector2(3, 22));
+        caret.Color = Palette.Gold;
+        var field = box.GameObject.Add(new NumberField { TextLabel = text, Caret = caret });
+        field.ContentType = ContentType.IntegerNumber;
+        field.CharacterLimit = 12;
+        box.GameObject.Add(new ClearOnFocus { Field = field });
+        return field;
+    }
+
+    private RectTransform ControlDeck(NumberField multiple, out Label bet, out Button betButton, out GameObject deal, out GameObject draw,
+        out GameObject overlayBet, out GameObject hint)
+    {
+        var deck = Ui.Image(_root, "Deck", Sprite.Svg("videopoker/deck.svg", new Vector4(80, 40, 80, 40)), Ui.Bottom, Vector2.Zero,
+            new Vector2(1700, DeckHeight), sliced: true);
+        deck.SliceScale = 0.5f;
+        var t = deck.Transform;
+        var mid = new Vector2(0.5f, 0.5f);
+        var y = -4f;
+
+        Ui.Label(t, "BetCaption", "BET", TextStyles.Caption with { FontSize = 16 }, mid, new Vector2(-470, y + 33), new Vector2(120, 18));
+        Ui.PillButton(t, "DownBet", "purple", "-", mid, new Vector2(-600, y), new Vector2(64, 56), () => _reward.DownBet());
+        bet = Ui.Counter(t, "Bet", Art.Coin, mid, new Vector2(-466, y), new Vector2(170, 46));
+        Ui.PillButton(t, "UpBet", "purple", "+", mid, new Vector2(-338, y), new Vector2(64, 56), () => _reward.UpBet());
+        betButton = Ui.PillButton(t, "BetButton", "blue", "SET BET", mid, new Vector2(-210, y), new Vector2(168, 60), () => _table.Show_Bar());
+        Ui.PillButton(t, "MaxBet", "red", "MAX BET", mid, new Vector2(-30, y), new Vector2(172, 60), () => _reward.MaxBet());
+
+        var cover = Ui.Image(t, "OverlayBet", Sprite.Svg("videopoker/cover.svg", new Vector4(30, 30, 30, 30)), mid, new Vector2(-312, y + 2),
+            new Vector2(752, 84), sliced: true, raycast: true);
+        cover.SliceScale = 0.5f;
+        cover.GameObject.SetActive(false);
+        overlayBet = cover.GameObject;
+
+        deal = Ui.PillButton(t, "DealBtn", "green", "DEAL", mid, new Vector2(420, y + 2), new Vector2(300, 86), () => _table.Draw()).GameObject;
+        draw = Ui.PillButton(t, "DrawBtn", "gold", "DRAW", mid, new Vector2(420, y + 2), new Vector2(300, 86), () => _table.Draw()).GameObject;
+        draw.SetActive(false);
+
+        var bubble = Ui.Image(t, "TabDraw", Art.Notice, mid, new Vector2(420, y + 84), new Vector2(250, 54), sliced: true);
+        bubble.SliceScale = 0.35f;
+        Ui.Label(bubble.Transform, "Text", "TAP DEAL TO PLAY", TextStyles.ButtonLabel with { FontSize = 20 }, Ui.Center, Vector2.Zero,
+            new Vector2(220, 30));
+        bubble.Transform.ScaleTo(1.06f, 0.5f, EaseType.InOutSine).WithLoops(Tween.Infinite, LoopMode.PingPong);
+        bubble.GameObject.SetActive(false);
+        hint = bubble.GameObject;
+        _ = multiple;
+        return deck.Rect;
+    }
+
+    // ---- banners and the gamble offer ----
+
+    private (Animator Win, Label WinText, Animator Lose, Label LoseText) Banners()
+    {
+        var win = Ui.Image(_root, "WinBanner", Sprite.Svg("videopoker/banner_win.svg"), Ui.Center, new Vector2(0, CardRowY + 10), new Vector2(640, 190));
+        var winText = Ui.Label(win.Transform, "Text", "", TextStyles.Title with { FontSize = 46, Wrap = true, LineSpacing = 0.95f }, Ui.Center,
+            new Vector2(0, -2), new Vector2(520, 130));
+        var winAnimator = Zoom.Add(win.GameObject, seconds: 0.28f);
+
+        var lose = Ui.Node(_root, "LoseBanner", Ui.Center, new Vector2(0, CardRowY + 10), new Vector2(520, 150));
+        var ribbon = Ui.Image(lose, "Ribbon", Sprite.Svg("videopoker/banner_lose.svg"), Ui.Center, Vector2.Zero, new Vector2(520, 150));
+        var loseText = Ui.Label(ribbon.Transform, "Text", "", TextStyles.Title with
+        {
+            FontSize = 50,
+            Color = ColorF.Hex("#FFE3E0"),
+            GradientBottom = ColorF.Hex("#FF8A80")
+        }, Ui.Center, new Vector2(0, -4), new Vector2(420, 80));
+        var loseAnimator = Zoom.Add(lose.GameObject, seconds: 0.24f);
+        return (winAnimator, winText, loseAnimator, loseText);
+    }
+
+    private (Animator Offer, GameObject Glow) GambleOffer()
+    {
+        var glow = Ui.Image(_root, "DoubleUpGlow", Art.Glow, Ui.Center, new Vector2(0, -40), new Vector2(820, 520));
+        glow.Color = Palette.Gold.WithAlpha(0.5f);
+        var offer = Ui.Image(_root, "GambleOffer", Art.Notice, Ui.Center, new Vector2(0, -40), new Vector2(600, 270), sliced: true, raycast: true);
+        offer.SliceScale = 0.8f;
+        Ui.Label(offer.Transform, "Title", "DOUBLE UP?", TextStyles.PanelTitle with { FontSize = 42 }, Ui.Top, new Vector2(0, -28),
+            new Vector2(480, 56));
+        Ui.Label(offer.Transform, "Text", "Stake your win on the colour or the suit of the next card.", TextStyles.Body with { FontSize = 22 },
+            Ui.Center, new Vector2(0, 10), new Vector2(500, 60));
+        Ui.PillButton(offer.Transform, "AcceptGamble", "green", "GAMBLE", Ui.Bottom, new Vector2(-130, 30), new Vector2(220, 72),
+            () => _gamble.OpenDoubleUpPanel());
+        Ui.PillButton(offer.Transform, "DeclineGamble", "red", "COLLECT", Ui.Bottom, new Vector2(130, 30), new Vector2(220, 72),
+            () => _gamble.CloseDoubleUp());
+        return (Zoom.Add(offer.GameObject), glow.GameObject);
+    }
+
+    // ---- the gamble ----
+
+    private sealed record GambleParts(GameObject Panel, GameObject Effect, GameObject[] Help, ParticleSystem Burst, Image[] History,
+        PlayingCardView Card, Label Take, Label X2, Label X4, GameObject[] Picks);
+
+    private static readonly Sprite PickRing = Sprite.Svg("videopoker/pick_ring.svg", new Vector4(60, 60, 60, 60));
+
+    /// <summary>A gold ring around a control, its corners rounded to <paramref name="radius"/>.</summary>
+    private static Image Ring(Transform parent, string name, Vector2 position, Vector2 size, float radius)
+    {
+        var ring = Ui.Image(parent, name, PickRing, Ui.Center, position, size, sliced: true);
+        // The sprite's corner arcs end 60 units in, 10 of them outside the ring's stroke.
+        ring.SliceScale = radius / 50f;
+        ring.GameObject.SetActive(false);
+        return ring;
+    }
+
+    private GambleParts GamblePanel()
+    {
+        // The panel brings its own cover: the gamble takes every click until it is settled.
+        var layer = Ui.Fill(_root, "DoubleUpPanel");
+        Ui.Blocker(layer, "Cover", ModalShade with { A = 0.62f });
+        var panel = Ui.Panel(layer, "Gamble", "DOUBLE UP", new Vector2(1000, 540), () => _gamble.Take(), out _);
+        panel.AnchoredPosition = new Vector2(0, -58);
+        var t = panel.Transform;
+
+        var cardX = -300f;
+        var cardY = 24f;
+        var effect = Ui.Node(t, "EffectCard", Ui.Center, new Vector2(cardX, cardY), new Vector2(240, 320));
+        var halo = Ui.Image(effect, "Glow", Art.Glow, Ui.Center, Vector2.Zero, new Vector2(380, 460));
+        halo.Color = Palette.Gold;
+        var cardRing = Ring(effect, "Ring", Vector2.Zero, new Vector2(228, 308), 22);
+        cardRing.GameObject.SetActive(true);
+        effect.ScaleTo(1.04f, 0.45f, EaseType.InOutSine).WithLoops(Tween.Infinite, LoopMode.PingPong);
+        effect.GameObject.SetActive(false);
+        var card = PlayingCardView.Build(t, "OpenCard", Ui.Center, new Vector2(cardX, cardY), new Vector2(200, 280));
+        card.ShowBack();
+        card.GameObject.AddComponent<Button>(b => b.HoverScale = 1.03f).OnClick.AddListener(() => _gamble.OpenCard());
+        Ui.Label(t, "CardHint", "PICK, THEN TAP THE CARD", TextStyles.Caption with { FontSize = 17 }, Ui.Center, new Vector2(cardX, cardY - 166),
+            new Vector2(300, 24));
+        var burst = CoinBurst(card.Transform, "GambleBurst", 30);
+
+        var history = new Image[GambleRules.MaxCards];
+        for (var i = 0; i < history.Length; i++)
+        {
+            var x = cardX + (i - 2) * 52f;
+            var slot = Ui.Image(t, $"HistorySlot{i + 1}", Art.CounterPill, Ui.Center, new Vector2(x, cardY - 210), new Vector2(46, 46), sliced: true);
+            slot.SliceScale = 0.4f;
+            history[i] = Ui.Image(slot.Transform, "Mark", null, Ui.Center, Vector2.Zero, new Vector2(30, 30));
+            history[i].PreserveAspect = true;
+            history[i].GameObject.SetActive(false);
+        }
+
+        var picks = new GameObject[6];
+        var help = new List<GameObject>();
+        // A guess button carries a steady ring when it is the guess made, and a pulsing one while help is shown.
+        void Marks(Transform button, Vector2 size, float radius, int index)
+        {
+            picks[index] = Ring(button, "Picked", Vector2.Zero, size + new Vector2(26, 26), radius + 13).GameObject;
+            var hint = Ring(button, "Help", Vector2.Zero, size + new Vector2(18, 18), radius + 9);
+            hint.FadeTo(0.2f, 0.45f, EaseType.InOutSine).WithLoops(Tween.Infinite, LoopMode.PingPong);
+            help.Add(hint.GameObject);
+        }
+
+        var pillSize = new Vector2(190, 74);
+        Ui.Label(t, "ColourCaption", "COLOUR  ×2", TextStyles.Caption with { FontSize = 22, Color = Palette.Gold }, Ui.Center, new Vector2(190, 168),
+            new Vector2(400, 30));
+        var black = Ui.PillButton(t, "Black", "grey", "BLACK", Ui.Center, new Vector2(90, 112), pillSize, () => _gamble.Black()).Transform;
+        var red = Ui.PillButton(t, "Red", "red", "RED", Ui.Center, new Vector2(290, 112), pillSize, () => _gamble.Red()).Transform;
+        Marks(black, pillSize, pillSize.Y / 2, 0);
+        Marks(red, pillSize, pillSize.Y / 2, 1);
+        var x2 = Ui.Counter(t, "X2", Art.Coin, Ui.Center, new Vector2(190, 50), new Vector2(230, 40));
+
+        Ui.Label(t, "SuitCaption", "SUIT  ×4", TextStyles.Caption with { FontSize = 22, Color = Palette.Gold }, Ui.Center, new Vector2(190, 2),
+            new Vector2(400, 30));
+        (string Name, Suit Suit, Action Pick)[] suits =
+        [
+            ("Spade", Suit.Spades, () => _gamble.Spade()), ("Heart", Suit.Hearts, () => _gamble.Heart()),
+            ("Club", Suit.Clubs, () => _gamble.Club()), ("Diamond", Suit.Diamonds, () => _gamble.Diamond()),
+        ];
+        var suitSize = new Vector2(86, 86);
+        for (var i = 0; i < suits.Length; i++)
+        {
+            var b = Ui.Image(t, suits[i].Name, Sprite.Svg("videopoker/suit_button.svg"), Ui.Center, new Vector2(40 + i * 100, -58), suitSize,
+                raycast: true);
+            var icon = Ui.Image(b.Transform, "Icon", PlayingCardView.SuitSprite(suits[i].Suit), Ui.Center, new Vector2(0, 2), new Vector2(48, 48));
+            icon.PreserveAspect = true;
+            var pick = suits[i].Pick;
+            b.GameObject.AddComponent<Button>().OnClick.AddListener(pick);
+            Marks(b.Transform, suitSize - new Vector2(8, 8), suitSize.Y / 2 - 4, 2 + i);
+        }
+        var x4 = Ui.Counter(t, "X4", Art.Coin, Ui.Center, new Vector2(190, -124), new Vector2(230, 40));
+
+        Ui.Label(t, "TakeCaption", "IN PLAY", TextStyles.Caption with { FontSize = 18 }, Ui.Bottom, new Vector2(60, 92), new Vector2(200, 24));
+        var take = Ui.Counter(t, "TakeAmount", Art.Coin, Ui.Bottom, new Vector2(60, 48), new Vector2(260, 46));
+        Ui.PillButton(t, "Take", "gold", "TAKE", Ui.Bottom, new Vector2(320, 42), new Vector2(210, 74), () => _gamble.Take());
+
+        layer.GameObject.SetActive(false);
+        // Routines of the gamble run on the table's canvas, so hiding the panel never stops them.
+        return new GambleParts(layer.GameObject, effect.GameObject, [.. help], burst, history, card, take, x2, x4, picks);
+    }
+
+    // ---- menu and help ----
+
+    private Button? _menuClose, _helpButton, _helpClose;
+
+    private (Transform Menu, Transform Target, GameObject Options, GameObject Exit) Menu()
+    {
+        var target = Ui.Node(_root, "MenuTarget", new Vector2(0, 0.5f), new Vector2(MenuSize.X / 2 + 84, -10), Vector2.Zero);
+        var menu = Ui.Panel(_root, "Menu", "MENU", MenuSize, () => { }, out var close);
+        menu.AnchorMin = menu.AnchorMax = new Vector2(0, 0.5f);
+        menu.AnchoredPosition = new Vector2(-MenuSize.X, -10);
+        _menuClose = close;
+        var t = menu.Transform;
+
+        var exit = Ui.Fill(t, "ExitGame");
+        Ui.PillButton(exit, "Lobby", "purple", "LOBBY", Ui.Top, new Vector2(0, -110), new Vector2(230, 70), () => _common.LoadHomeScene());
+        Ui.PillButton(exit, "Quit", "red", "QUIT", Ui.Bottom, new Vector2(0, 40), new Vector2(230, 70), () => _common.QuitGame());
+        var options = Ui.Fill(t, "Options");
+        _helpButton = Ui.PillButton(options, "Help", "blue", "HOW TO PLAY", Ui.Top, new Vector2(0, -194), new Vector2(230, 70), () => { });
+        // The link button opens the address its parent holds as its third child.
+        var link = Ui.Node(options, "LinkRow", Ui.Top, new Vector2(0, -278), new Vector2(230, 70));
+        var linkButton = Ui.PillButton(link, "Link", "gold", "POKER RULES", Ui.Center, Vector2.Zero, new Vector2(230, 70), () => { });
+        linkButton.GameObject.AddComponent<ControlBTNScript>();
+        Ui.Node(link, "Spacer", Ui.Center, Vector2.Zero, Vector2.Zero);
+        Ui.Label(link, "Address", "", TextStyles.Caption, Ui.Center, Vector2.Zero, Vector2.Zero).GameObject.SetActive(false);
+        exit.GameObject.SetActive(false);
+        options.GameObject.SetActive(false);
+        return (menu, target, options.GameObject, exit.GameObject);
+    }
+
+    private Animator HelpPopup()
+    {
+        var panel = Ui.Panel(_root, "HelpPopup", "HOW TO PLAY", new Vector2(860, 540), () => { }, out var close);
+        _helpClose = close;
+        Ui.Label(panel.Transform, "Text",
+            "Set your bet and press DEAL. Tap the cards you want to keep, then DRAW to replace the others.\n\n" +
+            "A pair of jacks or better pays; the pay table shows what each hand returns for your coin multiple.\n\n" +
+            "After a win you may double up: guess the colour (×2) or the suit (×4) of the next card, up to five times, and TAKE what is in play.",
+            TextStyles.Body with { FontSize = 24 }, Ui.Center, new Vector2(0, -20), new Vector2(720, 380));
+        return Zoom.Add(panel.GameObject);
+    }
+}

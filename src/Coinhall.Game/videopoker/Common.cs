@@ -1,0 +1,135 @@
+using Coinhall.Engine.Animation;
+using Coinhall.Engine.Tweens;
+using Coinhall.Game.Scenes.Widgets;
+using Coinhall.Game.Services.Ads;
+using Coinhall.Game.Shell;
+using Coinhall.Game.Shell.Audio;
+using Coinhall.Game.Shell.Tables;
+using Coinhall.Game.Shell.Wallet;
+
+namespace Coinhall.Game.VideoPoker;
+
+/// <summary>
+/// The video poker scene's shared state and its frame: the held cards, the deck of the hand, the highlighted
+/// pay-table column, the base pays, the sliding menu, the pop-ups and the ways out of the scene.
+/// </summary>
+public sealed class Common : Component
+{
+    /// <summary>Numbers (1 to 5) of the held cards, in the order they were held; never one twice.</summary>
+    public static List<int> holdList = new();
+
+    /// <summary>The faces not yet drawn in this hand.</summary>
+    public static Deck cardsOut = new();
+
+    /// <summary>The highlighted pay-table column: the coin multiple entered, less 1.</summary>
+    public static int countNumberBet;
+
+    public static Common? common { get; private set; }
+
+    public int[] valueOri = (int[])PayTable.FullPay.Clone();
+    public required GameObject overlay;
+    public required GameObject overlayMoney;
+    public required Button VideoAdsBtn;
+    public EaseType easeTypeGoTo = EaseType.InOutBack;
+    public required Transform target;
+    public required GameObject OptionsObj;
+    public required GameObject ExitGameObj;
+    public required GameObject TapPlayObj;
+
+    private readonly MenuSlide _menu = new();
+    private bool _popupOpen;
+
+    /// <summary>Something is open: the menu (until it is all the way back) or a pop-up.</summary>
+    public bool isOpen => _menu.IsOpen || _popupOpen;
+
+    internal static void ResetStatics()
+    {
+        holdList = new List<int>();
+        cardsOut = new Deck();
+        countNumberBet = 0;
+        common = null;
+    }
+
+    protected override void Awake()
+    {
+        holdList = new List<int>();
+        cardsOut = new Deck();
+        countNumberBet = 0;
+        common = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (common == this) common = null;
+    }
+
+    protected override void Update() => VideoAdsBtn.Interactable = true;
+
+    /// <summary>Slides the menu out, or back; the pop-ups keep their own flag so the menu's entries open them.</summary>
+    public void Move(Transform tr)
+    {
+        var opening = _menu.Move(tr, target, easeTypeGoTo);
+        overlay.SetActive(opening);
+        ExitGameObj.SetActive(opening);
+        OptionsObj.SetActive(opening);
+        TapPlayObj.SetActive(false);
+        if (opening) SoundController.Sound?.PopupShow();
+        else SoundController.Sound?.CloseBtn();
+    }
+
+    public void OpenPopup(Animator animator)
+    {
+        RotateCard.rotateCard?.txtTabDraw.SetActive(false);
+        Toggle(animator, Zoom.Out, Zoom.In);
+    }
+
+    public void OpenPopupUpDown(Animator animator) => Toggle(animator, Zoom.GoDownUp, Zoom.GoUpDown);
+
+    private void Toggle(Animator animator, string open, string close)
+    {
+        if (_popupOpen)
+        {
+            animator.Play(close);
+            overlay.SetActive(_menu.IsOpen);
+            _popupOpen = false;
+            SoundController.Sound?.CloseBtn();
+        }
+        else
+        {
+            overlay.SetActive(true);
+            animator.Play(open);
+            _popupOpen = true;
+            SoundController.Sound?.PopupShow();
+        }
+    }
+
+    public void OnOff(GameObject go)
+    {
+        if (!go.ActiveInHierarchy) return;
+        go.SetActive(false);
+        SoundController.Sound?.ClickBtn();
+    }
+
+    /// <summary>Back to the main lobby; a gamble in play is forfeited.</summary>
+    public void LoadHomeScene()
+    {
+        GoogleAdmobController.instance?.ShowInterstitialAd();
+        SoundController.Sound?.ClickBtn();
+        Engine.Scenes.Load(SceneNames.Home);
+    }
+
+    public void QuitGame() => Engine.Quit();
+
+    /// <summary>The free-coins button's sound: a refusal while the wallet holds coins, a click when it is empty.</summary>
+    public void ShowKavroAds()
+    {
+        if ((DataManager.Instance?.Coins ?? 0) > 0) SoundController.Sound?.DisactiveButtonSound();
+        else SoundController.Sound?.ClickBtn();
+    }
+
+    public void IncreaseCount()
+    {
+        countNumberBet++;
+        Engine.Log.Debug(countNumberBet.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+}

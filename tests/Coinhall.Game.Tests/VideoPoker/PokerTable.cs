@@ -1,0 +1,102 @@
+using Coinhall.Engine.Storage;
+using Coinhall.Game.Scenes.Widgets;
+using Coinhall.Game.Shell;
+using Coinhall.Game.Shell.Tables;
+using Coinhall.Game.Shell.Wallet;
+using Coinhall.Game.VideoPoker;
+
+namespace Coinhall.Game.Tests.VideoPoker;
+
+/// <summary>The video poker scene played through clicks, with the cards and gamble draws forced.</summary>
+internal sealed class PokerTable
+{
+    private readonly Deck _deck = new();
+
+    public PokerTable(int coins, double frameSeconds = 1 / 60.0)
+    {
+        var store = new MemoryPreferences();
+        store.SetInt(PrefKeys.Coins, coins);
+        Game = new TestGame(store, SceneNames.VideoPoker);
+        Host.FrameSeconds = frameSeconds;
+        Host.Step();
+    }
+
+    public TestGame Game { get; }
+    public Engine.Platform.HeadlessHost Host => Game.Host;
+    public GameRandom Random => Game.Engine.Random;
+    public int Coins => DataManager.Instance!.Coins;
+    public StageDealAndDraw Stage => RotateCard.rotateCard!.st;
+    public string Bet => RewadControl.reward!.txtShowBet.Text;
+    public string Line => RotateCard.rotateCard!.TutText.Text;
+    public Card?[] Shown => RewadControl.reward!.Cards.Select(c => c.Current).ToArray();
+
+    public static Card C(string name) => Card.TryParse(name, out var c) ? c : throw new ArgumentException(name);
+
+    /// <summary>Forces the next faces the deal or draw takes, in the order the cards turn.</summary>
+    public void Script(params string[] names)
+    {
+        foreach (var name in names)
+        {
+            var card = C(name);
+            Random.ScriptInt(_deck.PositionOf(card), 0, _deck.Count);
+            Assert.True(_deck.Remove(card), $"{name} was dealt already");
+        }
+    }
+
+    public void TypeBet(string text)
+    {
+        Host.Click("BetButton");
+        Host.Wait(0.4);
+        Host.Click("BetField");
+        Host.Type(text);
+        Host.Key(Engine.Input.Key.Enter);
+        Host.Click("BetButton");
+        Host.Wait(0.4);
+    }
+
+    public void Deal(params string[] cards)
+    {
+        _deck.Refill();
+        Script(cards);
+        Host.Click("DealBtn");
+        Host.Wait(0.8);
+        Assert.Equal(StageDealAndDraw.draw, Stage);
+    }
+
+    public void Hold(params int[] numbers)
+    {
+        foreach (var n in numbers) Host.Click(n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public void Draw(params string[] cards)
+    {
+        Script(cards);
+        Host.Click("DrawBtn");
+        Host.Wait(1.3);
+        Assert.Equal(StageDealAndDraw.end, Stage);
+        var shown = Shown;
+        Assert.All(shown, c => Assert.NotNull(c));
+        Assert.Equal(5, shown.Distinct().Count());
+    }
+
+    /// <summary>Waits out the banner until the gamble offer shows.</summary>
+    public void WaitForOffer()
+    {
+        Host.Wait(1.5);
+        Assert.True(Zoom.IsShown(Host.Get("GambleOffer").Transform));
+    }
+
+    public void Guess(string button, string card)
+    {
+        Host.Click(button);
+        Random.ScriptInt(C(card).Index, 0, 52);
+        Host.Click("OpenCard");
+    }
+
+    public void WaitForNewHand()
+    {
+        Host.Wait(2);
+        Assert.Equal(StageDealAndDraw.deal, Stage);
+        Assert.All(Shown, c => Assert.Null(c));
+    }
+}
