@@ -29,5 +29,7 @@ public static class GameStatics
         HomeScript.ResetStatics();
         Rewards.MiniGames.TreasureHunt_Slot.ResetStatics();
         VideoPoker.VideoPokerStatics.Reset();
+        Blackjack.SliderScriptBJ.ResetStatics();
+        Blackjack.CardMeshBuilder.LastMat = null;
     }
 }

@@ -1,0 +1,115 @@
+using Coinhall.Game.Shell.Tables;
+using Coinhall.Game.Shell.Wallet;
+
+namespace Coinhall.Game.Blackjack;
+
+/// <summary>
+/// The table's bet panel: the slider picks the bet as a share of the wallet, the field takes a typed bet,
+/// and the bet label and the money label show the bet and the coin total. The bet is always a whole
+/// number from 1 to the coin total (0 only while the wallet is empty).
+/// </summary>
+public sealed class SliderScriptBJ : Component
+{
+    public static SliderScriptBJ? _sliderScipt { get; private set; }
+
+    public required BetSliderPanel Panel;
+    public required Label BetTex;
+    public required Label MoneyTex;
+
+    private int _bet = 1;
+    private int _shownCoins = int.MinValue;
+
+    public Slider slider => Panel.Slider;
+    public NumberField inputField => Panel.Input;
+    public Transform parentSlider => Panel.Panel;
+
+    /// <summary>The bet the next deal is made with.</summary>
+    public int Bet
+    {
+        get => _bet;
+        private set
+        {
+            _bet = value;
+            BetTex.Text = BetRules.Text(value);
+        }
+    }
+
+    private static int Coins => DataManager.Instance?.Coins ?? 0;
+
+    internal static void ResetStatics() => _sliderScipt = null;
+
+    protected override void Awake()
+    {
+        Bet = 1;
+        _sliderScipt = this;
+        slider.OnValueChanged.AddListener(_ => OnValueChange());
+        inputField.OnEndEdit.AddListener(_ => OnValueChangeInputField());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_sliderScipt == this) _sliderScipt = null;
+    }
+
+    protected override void Update()
+    {
+        var coins = Coins;
+        if (coins == _shownCoins) return;
+        _shownCoins = coins;
+        MoneyTex.Text = BetRules.Text(coins);
+    }
+
+    public void OnValueChange()
+    {
+        var bet = Math.Max(BetRules.FromSlider(slider.Value, Coins), Math.Min(1, Coins));
+        inputField.SetTextWithoutNotify(BetRules.Text(bet));
+        Bet = bet;
+    }
+
+    /// <summary>A typed bet; the field takes digits only, and a text that is no number puts the bet back.</summary>
+    public void OnValueChangeInputField()
+    {
+        if (BetRules.TryRead(inputField.Text, out var typed)) Apply(typed);
+        else inputField.SetTextWithoutNotify(BetRules.Text(Bet));
+    }
+
+    public void ChangeSliderValue() => Apply(Bet);
+
+    private void Apply(long typed)
+    {
+        var coins = Coins;
+        var bet = Math.Min(BetRules.Clamp(typed, coins), Math.Max(coins, 0));
+        if (coins > 0) slider.SetValueWithoutNotify((float)((double)bet / coins));
+        inputField.SetTextWithoutNotify(BetRules.Text(bet));
+        Bet = bet;
+    }
+
+    /// <summary>
+    /// Keeps the bet within the wallet, as the wallet may have moved since it was chosen, and returns it:
+    /// the stake of the next deal.
+    /// </summary>
+    public int StakeForDeal()
+    {
+        ChangeSliderValue();
+        return Bet;
+    }
+
+    /// <summary>Opens the panel when it is closed, or closes it; a player with coins can always open it.</summary>
+    public void ClickBet()
+    {
+        if (Coins < 1) return;
+        if (Panel.IsClosed)
+        {
+            ChangeSliderValue();
+            Panel.Open();
+        }
+        else Fold();
+    }
+
+    /// <summary>Folds the panel and ends a typed entry, so the bet stands as it is now.</summary>
+    public void Fold()
+    {
+        if (inputField.IsFocused) inputField.EndEdit();
+        if (!Panel.IsClosed) Panel.Close();
+    }
+}

@@ -1,0 +1,87 @@
+using Coinhall.Engine.Animation;
+using Coinhall.Engine.Tweens;
+using Coinhall.Game.Scenes.Widgets;
+using Coinhall.Game.Services.Ads;
+using Coinhall.Game.Shell;
+using Coinhall.Game.Shell.Audio;
+using Coinhall.Game.Shell.Tables;
+using Coinhall.Game.Shell.Wallet;
+
+namespace Coinhall.Game.Blackjack;
+
+/// <summary>
+/// The table's menu glue: the options panel that slides in and out, the start button that also deals,
+/// the way back to the lobby, and the free coins that a player with none can take to play on.
+/// </summary>
+public sealed class UIAnimation : Component
+{
+    public const int FreeCoinsMin = 50;
+    public const int FreeCoinsMaxExclusive = 100;
+
+    public required Button VideoAdsBtn;
+
+    /// <summary>The start button's pop: shown before the first hand, gone once it is pressed.</summary>
+    public required Animator StartAnimator;
+
+    public required GameObject overlay;
+    public required GameObject OptionsObj;
+    public required GameObject ExitGameObj;
+    public required Transform target;
+    public EaseType easeTypeGoTo = EaseType.InOutBack;
+
+    private readonly MenuSlide _menu = new();
+
+    public bool isOpen => _menu.IsOpen;
+
+    protected override void Update() => VideoAdsBtn.Interactable = true;
+
+    public void Move(Transform tr)
+    {
+        SoundController.Sound?.ClickBtn();
+        var opening = _menu.Move(tr, target, easeTypeGoTo);
+        overlay.SetActive(opening);
+        OptionsObj.SetActive(opening);
+        ExitGameObj.SetActive(opening);
+    }
+
+    /// <summary>The start button: it pops away and the first hand is dealt with the button's checks.</summary>
+    public void StartAnimation()
+    {
+        var game = Engine.FindObjectOfType<CardGame>();
+        if (game == null || !game.CanDeal) return;
+        // Without coins the deal is refused and the way to free coins shown; the start button stays.
+        if (Coins >= 1) StartAnimator.Play(Zoom.In);
+        game.ResetBtn();
+    }
+
+    public void Show_Bar()
+    {
+        SoundController.Sound?.ClickBtn();
+        SliderScriptBJ._sliderScipt?.ClickBet();
+    }
+
+    public void BackToHomeScene()
+    {
+        GoogleAdmobController.instance?.ShowInterstitialAd();
+        SoundController.Sound?.ClickBtn();
+        Engine.Scenes.Load(SceneNames.Home);
+    }
+
+    /// <summary>The free-coins button's sound: a click for a player with no coins, a refusal otherwise.</summary>
+    public void ShowKavroAds()
+    {
+        if (Coins > 0) SoundController.Sound?.DisactiveButtonSound();
+        else SoundController.Sound?.ClickBtn();
+    }
+
+    /// <summary>Grants a few coins to a player who has none and deals them in again; anyone else gets nothing.</summary>
+    public void ShowKavroAdsCallBack()
+    {
+        if (Coins > 0) return;
+        Engine.Scenes.Load(SceneNames.Blackjack);
+        SoundController.Sound?.CallBackSuccess();
+        DataManager.Instance?.AddCoins(Random.Range(FreeCoinsMin, FreeCoinsMaxExclusive));
+    }
+
+    private static int Coins => DataManager.Instance?.Coins ?? 0;
+}

@@ -1,0 +1,230 @@
+using Coinhall.Engine.Input;
+using Coinhall.Engine.Storage;
+using Coinhall.Engine.UI;
+using Coinhall.Game.Blackjack;
+using Coinhall.Game.Shell;
+using Coinhall.Game.Shell.Wallet;
+
+namespace Coinhall.Game.Tests.Blackjack;
+
+/// <summary>Hands played in the real scene, with the deck forced through the scripted random numbers.</summary>
+public class TableTests
+{
+    private static TestGame Table(int coins)
+    {
+        var store = new MemoryPreferences();
+        store.SetInt(PrefKeys.Coins, coins);
+        return new TestGame(store, SceneNames.Blackjack);
+    }
+
+    private static CardGame Game(TestGame g) => g.Engine.FindObjectOfType<CardGame>()!;
+
+    private static int Coins => DataManager.Instance!.Coins;
+
+    /// <summary>
+    /// Scripts the shuffle so the deck deals these cards first ("AH", "10S", "KC"...). The shuffle fills the
+    /// top of the deck first, one draw a place, so the first draws decide the first cards dealt.
+    /// </summary>
+    private static void Stack(TestGame g, params string[] cards)
+    {
+        var deck = new List<string>();
+        foreach (var (_, prefix) in DeckStandard.Suits)
+            foreach (var (text, _, _) in DeckStandard.Ranks) deck.Add(text + prefix[0]);
+        var top = deck.Count - 1;
+        foreach (var card in cards)
+        {
+            var j = deck.IndexOf(card);
+            Assert.True(j >= 0 && j <= top, card);
+            g.Engine.Random.ScriptInt(j, 0, top + 1);
+            (deck[top], deck[j]) = (deck[j], deck[top]);
+            top--;
+        }
+    }
+
+    private static void Deal(TestGame g, string button = "StartButton")
+    {
+        g.Host.Click(button);
+        g.Host.Wait(1.6); // four cards, 0.35 s apart, each flying 0.5 s
+    }
+
+    private static void SetBet(TestGame g, int bet)
+    {
+        g.Host.Click("BetButton");
+        g.Host.Wait(0.4);
+        g.Host.Click("BetField");
+        g.Host.Type(bet.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        g.Host.Key(Key.Enter);
+        g.Host.Click("BetButton"); // folds it
+        g.Host.Wait(0.4);
+    }
+
+    // Dealer's two cards first, then the player's two, then whatever is drawn next.
+    [Fact]
+    public void A_stand_on_19_against_a_dealer_who_draws_to_17_then_busts_wins_the_bet()
+    {
+        var g = Table(1000);
+        SetBet(g, 250);
+        Stack(g, "10S", "7H", "10H", "9C", "6D");
+        Deal(g);
+        Assert.Equal(GameState.Started, Game(g).m_state);
+        Assert.Equal(1000, Coins); // nothing moves at the deal
+        g.Host.Click("StandButton");
+        g.Host.Wait(2);
+        Assert.Equal(GameState.PlayerWins, Game(g).m_state);
+        Assert.Equal(1250, Coins);
+        Assert.NotNull(g.Engine.Find("PlayerWin"));
+        Assert.Null(g.Engine.Find("PlayerLose"));
+        g.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(new[] { "10S", "9H", "10H", "8C" }, 750, GameState.DealerWins, "PlayerLose")] // dealer ahead
+    [InlineData(new[] { "10S", "8H", "10H", "8C" }, 1000, GameState.NobodyWins, "NoWin")] // level at 18: push
+    [InlineData(new[] { "AS", "KH", "10H", "QC" }, 750, GameState.DealerWins, "PlayerLose")] // dealer natural
+    [InlineData(new[] { "10S", "QH", "AH", "KC" }, 1250, GameState.PlayerWins, "PlayerWin")] // a natural is paid even money
+    [InlineData(new[] { "AS", "KH", "AH", "JC" }, 1000, GameState.NobodyWins, "NoWin")] // two naturals push
+    [InlineData(new[] { "10S", "7H", "10H", "7C", "AD" }, 750, GameState.DealerWins, "PlayerLose")] // level at 17 draws to 18
+    public void A_stand_is_settled_by_the_house_rule(string[] cards, int coins, GameState state, string picture)
+    {
+        var g = Table(1000);
+        SetBet(g, 250);
+        Stack(g, cards);
+        Deal(g);
+        g.Host.Key(Key.F3);
+        g.Host.Wait(3);
+        Assert.Equal(state, Game(g).m_state);
+        Assert.Equal(coins, Coins);
+        Assert.NotNull(g.Engine.Find(picture));
+        g.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_bust_loses_at_once_and_a_soft_21_hit_is_not_a_bust()
+    {
+        var g = Table(1000);
+        SetBet(g, 250);
+        // The player's ace and king make 21; a second ace counts one: 12, still in play.
+        Stack(g, "10S", "7H", "AH", "KC", "AD", "QS");
+        Deal(g);
+        g.Host.Click("HitButton");
+        g.Host.Wait(0.6);
+        Assert.Equal(GameState.Started, Game(g).m_state);
+        Assert.Equal(12, Game(g).GetPlayerScore());
+        g.Host.Key(Key.F2); // 22
+        Assert.Equal(GameState.PlayerBusted, Game(g).m_state);
+        Assert.Equal(750, Coins);
+        g.Host.Key(Key.F3); // a settled hand is never settled again
+        g.Host.Key(Key.F2);
+        g.Host.Wait(1);
+        Assert.Equal(750, Coins);
+        Assert.True(g.Host.Get("DealButton").Require<Button>().Interactable);
+        g.AssertNoErrors();
+    }
+
+    [Fact]
+    public void F1_deals_only_when_the_deal_button_could_and_never_throws_away_a_hand_in_play()
+    {
+        var g = Table(1000);
+        SetBet(g, 100);
+        Stack(g, "10S", "9H", "10H", "5C");
+        g.Host.Key(Key.F1); // the start button's work
+        g.Host.Wait(1.6);
+        Assert.Equal(GameState.Started, Game(g).m_state);
+        var cards = Game(g).m_player.ToArray();
+        g.Host.Key(Key.F1); // a losing hand in play is kept
+        g.Host.Wait(1);
+        Assert.Equal(cards, Game(g).m_player);
+        Assert.Equal(1000, Coins);
+        g.Host.Key(Key.F3);
+        g.Host.Wait(1);
+        Assert.Equal(900, Coins);
+        g.Host.Key(Key.F1); // now it deals again
+        g.Host.Wait(1.6);
+        Assert.Equal(GameState.Started, Game(g).m_state);
+        Assert.NotEqual(cards, Game(g).m_player);
+        g.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_bet_is_whole_within_the_wallet_and_a_hand_settles_on_the_bet_it_was_dealt_with()
+    {
+        var g = Table(300);
+        SetBet(g, 5000); // above the wallet
+        Assert.Equal(300, SliderScriptBJ._sliderScipt!.Bet);
+        SetBet(g, 0); // below one
+        Assert.Equal(1, SliderScriptBJ._sliderScipt!.Bet);
+        g.Host.Click("BetButton");
+        g.Host.Wait(0.4);
+        g.Host.Click("BetField");
+        g.Host.Type("12.5"); // the field takes digits only
+        g.Host.Key(Key.Enter);
+        Assert.Equal(125, SliderScriptBJ._sliderScipt!.Bet);
+        g.Host.Click("BetButton");
+        g.Host.Wait(0.4);
+
+        Stack(g, "10S", "9H", "10H", "5C");
+        Deal(g);
+        Assert.False(g.Host.Get("BetButton").Require<Button>().Interactable);
+        SliderScriptBJ._sliderScipt.slider.Value = 1; // even if the slider were moved mid-hand
+        g.Host.Key(Key.F3);
+        g.Host.Wait(1);
+        Assert.Equal(300 - 125, Coins);
+        g.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Going_broke_points_to_free_coins_which_only_a_broke_player_gets_and_can_play_on()
+    {
+        var g = Table(100);
+        SetBet(g, 100);
+        g.Host.Click("FreeCoins"); // with coins: only the refusal sound
+        Assert.Equal(100, Coins);
+        Stack(g, "10S", "9H", "10H", "5C");
+        Deal(g);
+        g.Host.Click("StandButton");
+        g.Host.Wait(1);
+        Assert.Equal(0, Coins);
+
+        g.Host.Click("DealButton");
+        Assert.NotNull(g.Engine.Find("finger"));
+        Assert.NotNull(g.Engine.Find("overlayMoney"));
+        Assert.Equal(GameState.DealerWins, Game(g).m_state);
+
+        g.Engine.Random.ScriptInt(77, UIAnimation.FreeCoinsMin, UIAnimation.FreeCoinsMaxExclusive);
+        g.Host.Click("FreeCoins");
+        g.Host.Step(2); // the table reloads
+        Assert.Equal(77, Coins);
+        Assert.Null(g.Engine.Find("finger"));
+        g.Host.Click("FreeCoins"); // a second grant is refused
+        g.Host.Step(2);
+        Assert.Equal(77, Coins);
+
+        Stack(g, "10S", "7H", "10H", "9C", "6D");
+        Deal(g);
+        Assert.Equal(GameState.Started, Game(g).m_state);
+        Assert.Equal(1, Game(g).HandBet);
+        g.Host.Click("StandButton");
+        g.Host.Wait(2);
+        Assert.Equal(78, Coins);
+        Assert.Equal(78, g.Store.GetInt(PrefKeys.Coins));
+        g.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Eight_cards_of_either_hand_stay_in_view()
+    {
+        var g = Table(1000);
+        var cam = g.Engine.MainCamera!;
+        foreach (var (w, h) in new[] { (1024, 768), (1280, 720), (2520, 1080) })
+        {
+            g.Host.Resize(w, h);
+            foreach (var place in new[] { CardGame.DealerPlace(7), CardGame.PlayerPlace(7), CardGame.DealerPlace(0), CardGame.PlayerPlace(0) })
+                foreach (var corner in new[] { new Vector3(-0.9f, -1.3f, 0), new Vector3(0.9f, 1.3f, 0) })
+                {
+                    var p = cam.WorldToScreen(place + corner);
+                    Assert.InRange(p.X, 0, w);
+                    Assert.InRange(p.Y, 0, h);
+                }
+        }
+    }
+}
