@@ -20,7 +20,7 @@ public sealed partial class SlotMachine1Scene
     private static readonly Vector2 Cell = new(148, 128);
     private const float WindowHalfWidth = 370, WindowBottom = -140, WindowTop = 244;
     private const float BoxX = 401, BulbY = 268, TopBarY = 328;
-    private const float DeckY = -296, CaptionY = -246, LedY = -172;
+    private const float DeckY = -288, CaptionY = -238, LedY = -172;
 
     // Sorting orders of the world layers.
     private const int BackOrder = -100, CellOrder = 0, FrameOrder = 2, LineOrder = 5, BoxOrder = 6, ButtonOrder = 10, ShowerOrder = 50;
