@@ -62,6 +62,34 @@ public static class HandEvaluator
         if (pairs == 2) return RewardRulee.TP;
         return highPairs == 1 ? RewardRulee.JOB : RewardRulee.NONE;
     }
+
+    /// <summary>
+    /// The cards that make <paramref name="rank"/>, bit i for card i: the matched cards of a pair, two pair,
+    /// three or four of a kind (a kicker is no part of the hand), all five for the five-card hands, none for no pay.
+    /// </summary>
+    public static int Scoring(ReadOnlySpan<Card> hand, RewardRulee rank)
+    {
+        if (hand.Length != 5) throw new ArgumentException("A hand has five cards", nameof(hand));
+        var size = rank switch
+        {
+            RewardRulee.NONE => 0,
+            RewardRulee.JOB or RewardRulee.TP => 2,
+            RewardRulee.TOK => 3,
+            RewardRulee.FOK => 4,
+            _ => 5,
+        };
+        if (size == 0) return 0;
+        if (size == 5) return 0b11111;
+        Span<int> counts = stackalloc int[Card.Ace + 1];
+        foreach (var c in hand) counts[c.Rank]++;
+        var mask = 0;
+        for (var i = 0; i < hand.Length; i++)
+        {
+            var r = hand[i].Rank;
+            if (counts[r] == size && (rank != RewardRulee.JOB || r >= Card.Jack)) mask |= 1 << i;
+        }
+        return mask;
+    }
 }
 
 /// <summary>The nine-row pay table: row 0 the royal flush down to row 8 jacks or better.</summary>

@@ -28,6 +28,12 @@ public sealed class RewadControl : Component
     public required Animator doubleUpAnimator;
     public required Animator winAnimator;
     public required Animator loseAnimator;
+    /// <summary>Marks the cards that made the hand, or shades them after a loss.</summary>
+    public HandMarks? marks;
+
+    /// <summary>Places the win banner for a paid row, or for the gamble's wins when given -1.</summary>
+    public Action<int>? placeWinBanner;
+
     public RewardRulee rewardRule = RewardRulee.NONE;
     public int moneyShow;
     public int valueRewardOri;
@@ -36,6 +42,7 @@ public sealed class RewadControl : Component
     public int stake;
 
     private readonly Card[] _hand = new Card[5];
+    private int _paidRow = -1;
 
     private static int Coins => DataManager.Instance?.Coins ?? 0;
 
@@ -72,6 +79,8 @@ public sealed class RewadControl : Component
         }
         rewardRule = faceUp ? HandEvaluator.Rank(_hand) : RewardRulee.NONE;
         Engine.Log.Debug(rewardRule == RewardRulee.NONE ? "no paying hand" : PayTable.Name(rewardRule));
+        if (rewardRule != RewardRulee.NONE) marks?.ShowWin(HandEvaluator.Scoring(_hand, rewardRule));
+        else if (faceUp) marks?.ShowLoss();
         CalculateMoney();
     }
 
@@ -99,6 +108,7 @@ public sealed class RewadControl : Component
         var win = CoinMath.Multiply(value, Common.common!.valueOri[index]);
         moneyShow = CoinMath.Add(moneyShow, win);
         animatorKindReward[index].Play(Blink);
+        _paidRow = index;
         DoubleUp.doubleUp?.SetStake(win);
         valueRewardOri = win;
         Common.common.overlay.SetActive(true);
@@ -111,8 +121,9 @@ public sealed class RewadControl : Component
     {
         var label = anim == loseAnimator ? txtLose : txtWin;
         label.Text = str;
-        // The loss banner of a hand has no words; only its sound and the line below the cards tell of it.
+        // The loss banner of a hand has no words: its sound, the shaded cards and the line below them tell of it.
         if (anim == loseAnimator) anim.GameObject.FindChild("Ribbon")?.SetActive(str.Length > 0);
+        else placeWinBanner?.Invoke(offer ? _paidRow : -1);
         anim.Play(Zoom.Out);
         StartRoutine(OffWin(anim, offer));
     }

@@ -150,6 +150,7 @@ public sealed class RotateCard : Component
     {
         if (st != StageDealAndDraw.end || _resetting) return;
         _resetting = true;
+        RewadControl.reward?.marks?.Clear();
         Common.holdList.Clear();
         foreach (var marker in holds)
             if (marker.Transform.LocalScale.X == 1f) marker.Play(Zoom.In);

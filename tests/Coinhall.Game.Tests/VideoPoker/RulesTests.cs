@@ -51,6 +51,22 @@ public class RulesTests
         Assert.Equal(expected, HandEvaluator.Rank(hand));
     }
 
+    [Theory]
+    [InlineData("10_h 10_s 4_c 8_d 2_h", "-----")] // a low pair pays nothing, so nothing is marked
+    [InlineData("4_c 13_h 8_d 13_s 2_h", "-x-x-")] // the kickers stay unmarked
+    [InlineData("12_s 10_c 3_d 3_h 12_d", "x-xxx")]
+    [InlineData("2_h 9_s 9_c 9_d 14_h", "-xxx-")]
+    [InlineData("3_h 3_s 14_c 3_d 3_c", "xx-xx")]
+    [InlineData("9_h 9_s 4_c 4_d 9_c", "xxxxx")] // a full house uses every card
+    [InlineData("14_h 2_s 3_h 4_c 5_d", "xxxxx")]
+    [InlineData("2_d 13_d 7_d 9_d 11_d", "xxxxx")]
+    public void The_cards_that_make_the_hand_are_the_ones_marked(string cards, string marked)
+    {
+        var hand = cards.Split(' ').Select(n => Card.TryParse(n, out var c) ? c : throw new ArgumentException(n)).ToArray();
+        var mask = HandEvaluator.Scoring(hand, HandEvaluator.Rank(hand));
+        Assert.Equal(marked, string.Concat(Enumerable.Range(0, 5).Select(i => (mask >> i & 1) == 1 ? 'x' : '-')));
+    }
+
     [Fact]
     public void The_deck_deals_every_face_once_including_the_last()
     {

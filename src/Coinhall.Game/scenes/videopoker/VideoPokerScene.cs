@@ -27,6 +27,13 @@ public sealed class VideoPokerScene
     private const float DeckHeight = 98;
     private static readonly Vector2 MenuSize = new(330, 470);
     private static readonly ColorF ModalShade = new(0.01f, 0.02f, 0.10f, 0.5f);
+    private static readonly Vector2 RingSize = CardSize + new Vector2(24, 24);
+
+    /// <summary>The cabinet's own pop-ups: royal blue under the house gold.</summary>
+    private static readonly PanelSkin Skin = new(
+        Sprite.Svg("videopoker/panel.svg", new Vector4(90, 90, 90, 90)),
+        Sprite.Svg("videopoker/panel_title.svg"),
+        Sprite.Svg("videopoker/notice.svg", new Vector4(60, 60, 60, 60)));
 
     // Tuning of the table.
     private const float FlipSeconds = 0.3f;
@@ -50,15 +57,18 @@ public sealed class VideoPokerScene
         _e.CreateObject("Camera").AddComponent<Camera>(c => c.Background = ColorF.Hex("#06123A"));
         _root = Ui.Canvas(_e, "PokerCanvas").Transform;
         Ui.Image(_root, "Backdrop", Sprite.Svg("videopoker/backdrop.svg"), Ui.Center, Vector2.Zero, BackdropSize);
+        var cabinet = Ui.Image(_root, "Cabinet", Sprite.Svg("videopoker/cabinet.svg", new Vector4(120, 120, 120, 120)), Ui.Center,
+            Vector2.Zero, new Vector2(1120, 572), sliced: true);
+        cabinet.SliceScale = 0.5f;
 
         var coins = TopBar(out var menuButton, out var tapPlay);
         var (rows, columns, field) = PayTableFrame();
-        var cards = CardRow(out var holds);
+        var cards = CardRow(out var holds, out var glows, out var veils);
         var tut = Ui.Label(_root, "TutText", "", TextStyles.Caption with { FontSize = 22, Color = Palette.Cream }, Ui.Center,
             new Vector2(0, CardRowY - CardSize.Y / 2 - 16), new Vector2(1000, 26));
         var deck = ControlDeck(field, out var betLabel, out var betButton, out var dealButton, out var drawButton, out var overlayBet,
             out var hint);
-        var panel = BetSliderPanel.Build(_root, "BetSlider", Ui.Bottom, new Vector2(-210, DeckHeight - 8));
+        var panel = BetSliderPanel.Build(_root, "BetSlider", Ui.Bottom, new Vector2(-210, DeckHeight - 8), Skin.Notice);
 
         var overlayMoney = Ui.Blocker(_root, "OverlayMoney", Palette.Dim).GameObject;
         overlayMoney.SetActive(false);
@@ -67,12 +77,15 @@ public sealed class VideoPokerScene
         // winning cards and the blinking pay-table row still read through it.
         var overlay = Ui.Blocker(_root, "Overlay", ModalShade).GameObject;
         overlay.SetActive(false);
+        // The rings of the winning cards lie over the cover, so what won stays bright while the offer waits.
+        var rings = WinRings(out var ringRow);
+        var marks = _root.GameObject.Add(new HandMarks { rings = rings, glows = glows, veils = veils });
 
         // The panel lies over the offer, which is still shrinking away when the panel opens; the banners also tell
         // how each guess went, so they lie over the panel.
         var (offer, offerGlow) = GambleOffer();
         var gamblePanel = GamblePanel();
-        var (winBanner, winText, loseBanner, loseText) = Banners();
+        var (winBanner, winBody, winText, loseBanner, loseText) = Banners();
         var (menu, menuTarget, options, exit) = Menu();
         var help = HelpPopup();
 
@@ -99,6 +112,7 @@ public sealed class VideoPokerScene
             doubleUpAnimator = offer,
             winAnimator = winBanner,
             loseAnimator = loseBanner,
+            marks = marks,
         });
         _table = _root.GameObject.Add(new RotateCard
         {
@@ -138,6 +152,20 @@ public sealed class VideoPokerScene
                 header = columns[i].Header,
             });
         field.GameObject.Add(new InputBet { mainInputField = field });
+        var layout = _root.GameObject.Add(new TableLayout
+        {
+            canvas = _root.GameObject.GetComponent<Canvas>()!,
+            payTable = _payTable!,
+            cards = cards[0].Transform.Parent!.As<RectTransform>(),
+            rings = ringRow,
+            hint = tut.Rect,
+            cabinet = cabinet.Rect,
+            banner = winBanner.Transform.As<RectTransform>(),
+            bannerBody = winBody,
+            offer = offer.Transform.As<RectTransform>(),
+            offerGlow = offerGlow.Transform.As<RectTransform>(),
+        });
+        _reward.placeWinBanner = layout.PlaceBanner;
 
         menuButton.OnClick.AddListener(() => _common.Move(menu));
         _menuClose!.OnClick.AddListener(() => _common.Move(menu));
@@ -173,10 +201,10 @@ public sealed class VideoPokerScene
         {
             if (!_reward.GetMoreCoin()) _common.ShowKavroAds();
         });
-        var pointer = Ui.Image(_root, "Finger", Sprite.Svg("videopoker/finger.svg"), Ui.TopRight, new Vector2(-40, -84), new Vector2(64, 80));
+        // Under the button and centred on it, its tip bobbing up towards it.
+        var pointer = Ui.Image(_root, "Finger", Sprite.Svg("videopoker/finger.svg"), Ui.TopRight, new Vector2(-20, -80), new Vector2(64, 80));
         pointer.PreserveAspect = true;
-        pointer.Rect.LocalMoveTo(pointer.Rect.LocalPosition + new Vector3(0, -14, 0), 0.45f, EaseType.InOutSine)
-            .WithLoops(Tween.Infinite, LoopMode.PingPong);
+        pointer.Rect.AnchoredMoveTo(new Vector2(-20, -96), 0.45f, EaseType.InOutSine).WithLoops(Tween.Infinite, LoopMode.PingPong);
         pointer.GameObject.SetActive(false);
         finger = pointer.GameObject;
         burst = CoinBurst(button.Transform, "MoneyEffect", 26);
@@ -214,6 +242,7 @@ public sealed class VideoPokerScene
         var frame = Ui.Image(_root, "PayTable", Sprite.Svg("videopoker/paytable.svg", new Vector4(60, 60, 60, 60)), Ui.Top,
             new Vector2(0, PayTableTop), PayTableSize, sliced: true);
         frame.SliceScale = 0.5f;
+        _payTable = frame.Rect;
         var inner = Ui.Node(frame.Transform, "Rows", Ui.Top, new Vector2(0, -16), new Vector2(PayTableSize.X - 40, RowHeight * 10));
         var left = -(NameColumnWidth + PayColumnWidth * PayColumns.Count) / 2;
         // The bottom edge of row r; the header is row -1, at the top.
@@ -276,17 +305,32 @@ public sealed class VideoPokerScene
 
     // ---- cards ----
 
-    private PlayingCardView[] CardRow(out Animator[] holds)
+    private RectTransform? _payTable;
+
+    private PlayingCardView[] CardRow(out Animator[] holds, out Image[] glows, out Image[] veils)
     {
         var row = Ui.Node(_root, "Cards", Ui.Center, new Vector2(0, CardRowY), new Vector2(CardSpacing * 5, CardSize.Y));
         var cards = new PlayingCardView[5];
         holds = new Animator[5];
+        glows = new Image[5];
+        veils = new Image[5];
+        for (var i = 0; i < cards.Length; i++)
+        {
+            var x = (i - 2) * CardSpacing;
+            glows[i] = Ui.Image(row, $"WinGlow{i + 1}", Art.Glow, Ui.Center, new Vector2(x, 0), CardSize * 1.55f);
+            glows[i].Color = Palette.Gold;
+        }
         for (var i = 0; i < cards.Length; i++)
         {
             var x = (i - 2) * CardSpacing;
             var card = PlayingCardView.Build(row, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Ui.Center,
                 new Vector2(x, 0), CardSize);
             card.ShowBack();
+            // A child of the card, so the shade turns with it when the hand is put away.
+            var veil = Ui.Image(card.Transform, "LossShade", PlayingCardView.FaceSprite, Ui.Center, Vector2.Zero, CardSize, sliced: true);
+            veil.SliceScale = card.Face.SliceScale;
+            veil.Color = ColorF.Hex("#050B24");
+            veils[i] = veil;
             var go = card.GameObject;
             var button = go.AddComponent<Button>(b => b.HoverScale = 1.03f);
             button.OnClick.AddListener(() => _table.Hold(go));
@@ -299,6 +343,18 @@ public sealed class VideoPokerScene
             holds[i] = Zoom.Add(held.GameObject);
         }
         return cards;
+    }
+
+    private Image[] WinRings(out RectTransform row)
+    {
+        row = Ui.Node(_root, "WinMarks", Ui.Center, new Vector2(0, CardRowY), new Vector2(CardSpacing * 5, CardSize.Y));
+        var rings = new Image[5];
+        for (var i = 0; i < rings.Length; i++)
+        {
+            rings[i] = Ring(row, $"WinRing{i + 1}", new Vector2((i - 2) * CardSpacing, 0), RingSize, 26);
+            rings[i].GameObject.SetActive(true);
+        }
+        return rings;
     }
 
     // ---- control deck ----
@@ -349,7 +405,7 @@ public sealed class VideoPokerScene
         draw = Ui.PillButton(t, "DrawBtn", "gold", "DRAW", mid, new Vector2(420, y + 2), new Vector2(300, 86), () => _table.Draw()).GameObject;
         draw.SetActive(false);
 
-        var bubble = Ui.Image(t, "TabDraw", Art.Notice, mid, new Vector2(420, y + 84), new Vector2(250, 54), sliced: true);
+        var bubble = Ui.Image(t, "TabDraw", Skin.Notice, mid, new Vector2(420, y + 84), new Vector2(250, 54), sliced: true);
         bubble.SliceScale = 0.35f;
         Ui.Label(bubble.Transform, "Text", "TAP DEAL TO PLAY", TextStyles.ButtonLabel with { FontSize = 20 }, Ui.Center, Vector2.Zero,
             new Vector2(220, 30));
@@ -362,10 +418,12 @@ public sealed class VideoPokerScene
 
     // ---- banners and the gamble offer ----
 
-    private (Animator Win, Label WinText, Animator Lose, Label LoseText) Banners()
+    private (Animator Win, Transform WinBody, Label WinText, Animator Lose, Label LoseText) Banners()
     {
-        var win = Ui.Image(_root, "WinBanner", Sprite.Svg("videopoker/banner_win.svg"), Ui.Center, new Vector2(0, CardRowY + 10), new Vector2(640, 190));
-        var winText = Ui.Label(win.Transform, "Text", "", TextStyles.Title with { FontSize = 46, Wrap = true, LineSpacing = 0.95f }, Ui.Center,
+        // The banner's place and size are the layout's: it grows from where it is put.
+        var win = Ui.Node(_root, "WinBanner", Ui.Center, new Vector2(0, CardRowY + 10), new Vector2(640, 190));
+        var body = Ui.Image(win, "Body", Sprite.Svg("videopoker/banner_win.svg"), Ui.Center, Vector2.Zero, new Vector2(640, 190));
+        var winText = Ui.Label(body.Transform, "Text", "", TextStyles.Title with { FontSize = 46, Wrap = true, LineSpacing = 0.95f }, Ui.Center,
             new Vector2(0, -2), new Vector2(520, 130));
         var winAnimator = Zoom.Add(win.GameObject, seconds: 0.28f);
 
@@ -378,14 +436,14 @@ public sealed class VideoPokerScene
             GradientBottom = ColorF.Hex("#FF8A80")
         }, Ui.Center, new Vector2(0, -4), new Vector2(420, 80));
         var loseAnimator = Zoom.Add(lose.GameObject, seconds: 0.24f);
-        return (winAnimator, winText, loseAnimator, loseText);
+        return (winAnimator, body.Transform, winText, loseAnimator, loseText);
     }
 
     private (Animator Offer, GameObject Glow) GambleOffer()
     {
-        var glow = Ui.Image(_root, "DoubleUpGlow", Art.Glow, Ui.Center, new Vector2(0, -40), new Vector2(820, 520));
+        var glow = Ui.Image(_root, "DoubleUpGlow", Art.Glow, Ui.Center, new Vector2(0, -40), new Vector2(760, 440));
         glow.Color = Palette.Gold.WithAlpha(0.5f);
-        var offer = Ui.Image(_root, "GambleOffer", Art.Notice, Ui.Center, new Vector2(0, -40), new Vector2(600, 270), sliced: true, raycast: true);
+        var offer = Ui.Image(_root, "GambleOffer", Skin.Notice, Ui.Center, new Vector2(0, -40), new Vector2(600, 250), sliced: true, raycast: true);
         offer.SliceScale = 0.8f;
         Ui.Label(offer.Transform, "Title", "DOUBLE UP?", TextStyles.PanelTitle with { FontSize = 42 }, Ui.Top, new Vector2(0, -28),
             new Vector2(480, 56));
@@ -420,7 +478,7 @@ public sealed class VideoPokerScene
         // The panel brings its own cover: the gamble takes every click until it is settled.
         var layer = Ui.Fill(_root, "DoubleUpPanel");
         Ui.Blocker(layer, "Cover", ModalShade with { A = 0.62f });
-        var panel = Ui.Panel(layer, "Gamble", "DOUBLE UP", new Vector2(1000, 540), () => _gamble.Take(), out _);
+        var panel = Ui.Panel(layer, "Gamble", "DOUBLE UP", new Vector2(1000, 540), () => _gamble.Take(), out _, Skin);
         panel.AnchoredPosition = new Vector2(0, -58);
         var t = panel.Transform;
 
@@ -507,8 +565,17 @@ public sealed class VideoPokerScene
     private (Transform Menu, Transform Target, GameObject Options, GameObject Exit) Menu()
     {
         var target = Ui.Node(_root, "MenuTarget", new Vector2(0, 0.5f), new Vector2(MenuSize.X / 2 + 84, -10), Vector2.Zero);
-        var menu = Ui.Panel(_root, "Menu", "MENU", MenuSize, () => { }, out var close);
+        var menu = Ui.Panel(_root, "Menu", "MENU", MenuSize, () => { }, out var close, Skin);
         menu.AnchorMin = menu.AnchorMax = new Vector2(0, 0.5f);
+        // The panel is narrower than a pop-up: its ribbon is cut to fit, and the way out sits on the frame's
+        // right edge below the ribbon rather than on it.
+        var ribbon = menu.GameObject.FindChild("Title")!.Transform.As<RectTransform>();
+        ribbon.SizeDelta = new Vector2(MenuSize.X + 30, 78);
+        ribbon.GameObject.FindChild("Text")!.Transform.As<RectTransform>().SizeDelta = new Vector2(MenuSize.X - 70, 48);
+        var closeRect = close.Transform.As<RectTransform>();
+        closeRect.AnchoredPosition = new Vector2(-2, -74);
+        closeRect.SizeDelta = new Vector2(64, 64);
+        close.GameObject.FindChild("Icon")!.Transform.As<RectTransform>().SizeDelta = new Vector2(38, 38);
         menu.AnchoredPosition = new Vector2(-MenuSize.X, -10);
         _menuClose = close;
         var t = menu.Transform;
@@ -531,7 +598,7 @@ public sealed class VideoPokerScene
 
     private Animator HelpPopup()
     {
-        var panel = Ui.Panel(_root, "HelpPopup", "HOW TO PLAY", new Vector2(860, 540), () => { }, out var close);
+        var panel = Ui.Panel(_root, "HelpPopup", "HOW TO PLAY", new Vector2(860, 540), () => { }, out var close, Skin);
         _helpClose = close;
         Ui.Label(panel.Transform, "Text",
             "Set your bet and press DEAL. Tap the cards you want to keep, then DRAW to replace the others.\n\n" +

@@ -35,3 +35,12 @@ public static class Art
 
     public static Sprite Sparkle => Sprite.Svg("common/sparkle.svg");
 }
+
+/// <summary>
+/// The pictures a pop-up is made of: the panel, its title ribbon and the smaller notice plate. The house skin is
+/// plum and gold; a room with a mood of its own passes its own skin.
+/// </summary>
+public sealed record PanelSkin(Sprite Panel, Sprite Title, Sprite Notice)
+{
+    public static PanelSkin House { get; } = new(Art.Panel, Art.PanelTitle, Art.Notice);
+}

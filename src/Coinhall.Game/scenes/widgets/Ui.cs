@@ -121,11 +121,13 @@ public static class Ui
     }
 
     /// <summary>A pop-up panel with a title ribbon and a visible way out.</summary>
-    public static RectTransform Panel(Transform parent, string name, string title, Vector2 size, Action onClose, out Button close)
+    public static RectTransform Panel(Transform parent, string name, string title, Vector2 size, Action onClose, out Button close,
+        PanelSkin? skin = null)
     {
-        var panel = Image(parent, name, Art.Panel, Center, Vector2.Zero, size, sliced: true, raycast: true);
+        skin ??= PanelSkin.House;
+        var panel = Image(parent, name, skin.Panel, Center, Vector2.Zero, size, sliced: true, raycast: true);
         panel.SliceScale = 0.8f;
-        var ribbon = Image(panel.Transform, "Title", Art.PanelTitle, Top, new Vector2(0, 46), new Vector2(460, 98));
+        var ribbon = Image(panel.Transform, "Title", skin.Title, Top, new Vector2(0, 46), new Vector2(460, 98));
         ribbon.Rect.Pivot = new Vector2(0.5f, 1f);
         Label(ribbon.Transform, "Text", title, TextStyles.PanelTitle, Center, new Vector2(0, 4), new Vector2(380, 60));
         close = IconButton(panel.Transform, "Close", "close", TopRight, new Vector2(-40, -40), 78, onClose, "red");

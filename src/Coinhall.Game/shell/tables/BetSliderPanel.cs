@@ -20,10 +20,13 @@ public sealed record BetSliderPanel(RectTransform Panel, Slider Slider, NumberFi
 
     public void Close() => Animator.Play(Zoom.UpDown);
 
-    /// <summary>Builds the folded panel; its bottom edge sits at <paramref name="position"/>.</summary>
-    public static BetSliderPanel Build(Transform parent, string name, Vector2 anchor, Vector2 position)
+    /// <summary>
+    /// Builds the folded panel; its bottom edge sits at <paramref name="position"/>. It is a house notice plate
+    /// unless the table gives its own <paramref name="plate"/>.
+    /// </summary>
+    public static BetSliderPanel Build(Transform parent, string name, Vector2 anchor, Vector2 position, Sprite? plate = null)
     {
-        var panel = Ui.Image(parent, name, Art.Notice, anchor, position, Size, sliced: true, raycast: true);
+        var panel = Ui.Image(parent, name, plate ?? Art.Notice, anchor, position, Size, sliced: true, raycast: true);
         panel.SliceScale = 0.5f;
         panel.Rect.Pivot = new Vector2(0.5f, 0f);
         Ui.Label(panel.Transform, "Title", "YOUR BET", TextStyles.Caption with { Color = Palette.Gold, FontSize = 22 }, Ui.Top,
