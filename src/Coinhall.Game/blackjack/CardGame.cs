@@ -200,11 +200,14 @@ public sealed class CardGame : Component
 
     public bool HitPlayer() => Deal(m_player, PlayerPlace);
 
-    /// <summary>Where the dealer's card n (counted from 0) lies: a row, each card a little nearer.</summary>
-    public static Vector3 DealerPlace(int n) => new(2 * n - 3, 2, -0.1f * n);
+    /// <summary>Where the dealer's card n (counted from 0) lies: a row below the logo, each card a little nearer.</summary>
+    public static Vector3 DealerPlace(int n) => new(1.75f * n - 1, 1.6f, -0.1f * n);
 
-    /// <summary>Where the player's card n lies: a fan stepping down and to the right.</summary>
-    public static Vector3 PlayerPlace(int n) => new(1.5f * n - 3, -3 - 0.15f * n, -0.1f * n);
+    /// <summary>
+    /// Where the player's card n lies: a fan stepping down and to the right, starting right of the lower left
+    /// corner, which the bet panel takes when it opens between hands.
+    /// </summary>
+    public static Vector3 PlayerPlace(int n) => new(1.2f * n + 0.4f, -3 - 0.15f * n, -0.1f * n);
 
     /// <summary>The mouth of the shoe, where every card starts its flight.</summary>
     public static readonly Vector3 DeckPosition = new(-6.3f, 0.1f, 0);

@@ -64,6 +64,15 @@ public static class CardMeshBuilder
     // sit halfway between the first and second rows and the third and fourth.
 
     public const float IndexHalf = 0.175f;
+
+    /// <summary>Half the side of a pip, and of the ace's single large one.</summary>
+    public const float PipHalf = 0.2f, AceHalf = 0.5f;
+
+    /// <summary>Half the distance between the outer pip columns: clear of the index columns either side.</summary>
+    public const float PipSpread = 0.3f;
+
+    /// <summary>A court picture's half width, which keeps it clear of the indices, and the width to height of the figure's crop in the atlas.</summary>
+    public const float CourtHalfWidth = 0.53f, CourtAspect = 260f / 244;
     public const float MarkHalf = 0.125f;
     public const float MarkGap = 1f / 24;
     public const float Decoration = -0.01f; // in front of the paper
@@ -71,8 +80,10 @@ public static class CardMeshBuilder
     /// <summary>The last material made, so consecutive cards on one texture share one.</summary>
     internal static Material? LastMat;
 
-    public static ColorF GetSymbolColor(string? symbol) =>
-        symbol is "Heart" or "Diamond" ? new ColorF(1, 0, 0) : new ColorF(0, 0, 0);
+    /// <summary>The ink of the indices and marks: the red and the near-black of the suits' own art.</summary>
+    public static readonly ColorF RedInk = ColorF.Hex("#D0142C"), BlackInk = ColorF.Hex("#16161E");
+
+    public static ColorF GetSymbolColor(string? symbol) => symbol is "Heart" or "Diamond" ? RedInk : BlackInk;
 
     public static Vector2 UV(CardShape shape, float tu, float tv) =>
         new(shape.Min.X + Math.Clamp(tu, 0, 1) * (shape.Max.X - shape.Min.X),
@@ -213,13 +224,16 @@ public static class CardMeshBuilder
         if (picture != null)
         {
             var m = GetMesh(card, table, picture, stock)!;
+            // Between the index columns, each half as tall as its cell's shape allows: never stretched.
+            var pw = MathF.Min(w, CourtHalfWidth);
+            var ph = MathF.Min(h, (def.FullImage ? 1 : 2) * pw / CourtAspect);
             if (def.FullImage)
-                Square4(m, picture, P(-w, h), P(w, h), P(w, -h), P(-w, -h), white, false, false);
+                Square4(m, picture, P(-pw, ph), P(pw, ph), P(pw, -ph), P(-pw, -ph), white, false, false);
             else
             {
                 const float z = Decoration;
-                Square4(m, picture, P(-w, h, z), P(w, h, z), P(w, 0, z), P(-w, 0, z), white, false, false);
-                Square4(m, picture, P(-w, 0, z), P(w, 0, z), P(w, -h, z), P(-w, -h, z), white, true, true);
+                Square4(m, picture, P(-pw, ph, z), P(pw, ph, z), P(pw, 0, z), P(-pw, 0, z), white, false, false);
+                Square4(m, picture, P(-pw, 0, z), P(pw, 0, z), P(pw, -ph, z), P(-pw, -ph, z), white, true, true);
             }
         }
         else if (symbol != null && def.Pattern != 0)
@@ -229,14 +243,17 @@ public static class CardMeshBuilder
             else
             {
                 var m = GetMesh(card, table, symbol, stock)!;
-                var p = def.Pattern == 1 ? 0.625f : 0.25f;
+                var half = new Vector2(def.Pattern == 1 ? AceHalf : PipHalf);
                 var bits = patternBits[def.Pattern];
                 for (var i = 0; i < patternPos.Length; i++)
                 {
                     if ((bits & (1 << i)) == 0) continue;
                     var pos = patternPos[i];
-                    Square(m, symbol, P(-w + 2 * w * Math.Clamp(pos.X, 0, 1), h - 2 * h * Math.Clamp(pos.Y, 0, 1), Decoration),
-                        new Vector2(p), white);
+                    var at = P(PipSpread * 4 * (Math.Clamp(pos.X, 0, 1) - 0.5f), h - 2 * h * Math.Clamp(pos.Y, 0, 1), Decoration);
+                    // Pips below the middle stand on their heads, so the card reads the same either way up.
+                    var turned = pos.Y > 0.5f;
+                    Square4(m, symbol, at + P(-half.X, half.Y), at + P(half.X, half.Y), at + P(half.X, -half.Y), at + P(-half.X, -half.Y), white,
+                        turned, turned);
                 }
             }
         }

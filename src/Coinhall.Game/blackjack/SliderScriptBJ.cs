@@ -57,6 +57,8 @@ public sealed class SliderScriptBJ : Component
         if (coins == _shownCoins) return;
         _shownCoins = coins;
         MoneyTex.Text = BetRules.Text(coins);
+        // The bet shown is one the wallet can cover: 0 once it is empty, 1 again when coins come back.
+        if (Bet > coins || (Bet < 1 && coins >= 1)) ChangeSliderValue();
     }
 
     public void OnValueChange()

@@ -17,7 +17,7 @@ public class BlackjackWindowTests
     private static readonly (int X, int Y) StartButton = (640, 655); // DEAL AGAIN once START has popped away
     private static readonly (int X, int Y) StartGold = (520, 650); // the pill beside its lettering
     private static readonly (int X, int Y) StandButton = (1170, 660);
-    private static readonly (int X, int Y) ResultRibbon = (460, 330); // inside the banner, clear of its lettering
+    private static readonly (int X, int Y) ResultRibbon = (460, 300); // inside the banner, clear of its lettering
     private static readonly (int X, int Y) Quiet = (640, 250);
 
     private enum Shown { None, Win, Loss, Push }

@@ -77,7 +77,7 @@ public class CardMeshTests
     {
         var b = new Bench();
         var ten = b.Build(b.Def("10", "Heart", 10)).MeshList.Single();
-        var pips = Quads(ten).Where(q => q.Z == -0.01f && MathF.Abs(q.Half - 0.25f) < 1e-5f).ToList();
+        var pips = Quads(ten).Where(q => q.Z == -0.01f && MathF.Abs(q.Half - CardMeshBuilder.PipHalf) < 1e-5f).ToList();
         Assert.Equal(10, pips.Count);
         // Four a side, evenly spaced over the inner face (half height 1.3 here), the middle two between the rows.
         var rows = pips.Where(q => q.Centre.X < 0).Select(q => q.Centre.Y).OrderByDescending(y => y).ToArray();
@@ -86,8 +86,34 @@ public class CardMeshTests
         Assert.Contains(pips, q => Vector2.Distance(q.Centre, new Vector2(0, (rows[0] + rows[1]) / 2)) < 1e-4f);
         Assert.Contains(pips, q => Vector2.Distance(q.Centre, new Vector2(0, (rows[2] + rows[3]) / 2)) < 1e-4f);
         var ace = b.Build(b.Def("A", "Heart", 1)).MeshList.Single();
-        var big = Quads(ace).Single(q => MathF.Abs(q.Half - 0.625f) < 1e-5f);
+        var big = Quads(ace).Single(q => MathF.Abs(q.Half - CardMeshBuilder.AceHalf) < 1e-5f);
         Assert.Equal(Vector2.Zero, big.Centre);
+    }
+
+    [Fact]
+    public void Pips_keep_clear_of_the_indices_and_those_below_the_middle_stand_on_their_heads()
+    {
+        var b = new Bench();
+        var ten = b.Build(b.Def("10", "Heart", 10)).MeshList.Single();
+        var indices = Quads(ten).Where(q => MathF.Abs(q.Half - CardMeshBuilder.IndexHalf) < 1e-5f).ToList();
+        var pips = Quads(ten).Where(q => MathF.Abs(q.Half - CardMeshBuilder.PipHalf) < 1e-5f).ToList();
+        Assert.Equal(2, indices.Count);
+        var topLeft = indices.Single(q => q.Centre.X < 0);
+        Assert.Equal([-CardMeshBuilder.PipSpread, 0, CardMeshBuilder.PipSpread], pips.Select(q => MathF.Round(q.Centre.X, 4)).Distinct().Order());
+        foreach (var pip in pips)
+            Assert.True(pip.Centre.X - pip.Half > topLeft.Centre.X + topLeft.Half || pip.Centre.Y + pip.Half < topLeft.Centre.Y - topLeft.Half,
+                $"a pip at {pip.Centre} overlaps the index");
+        // A square's first vertex is its top left corner: upright it takes the top of the picture, turned the bottom.
+        var turned = Enumerable.Range(0, ten.VertexList.Count - 3)
+            .Where(i => Quads(ten, i, count: 1).Any(pips.Contains))
+            .ToList();
+        Assert.Equal(10, turned.Count);
+        foreach (var i in turned)
+        {
+            var below = ten.VertexList[i].Y + ten.VertexList[i + 2].Y < 0;
+            Assert.Equal(below, ten.TexCoords[i].Y < ten.TexCoords[i + 2].Y);
+        }
+        Assert.Equal(5, pips.Count(p => p.Centre.Y < 0)); // two rows of two and the lower middle pip
     }
 
     [Fact]
@@ -98,7 +124,7 @@ public class CardMeshTests
         Assert.Single(card.MeshList);
         Assert.Single(card.Materials);
         var sub = card.MeshList[0];
-        var red = new ColorF(1, 0, 0);
+        var red = CardMeshBuilder.RedInk;
         Assert.Equal(4 * 4, sub.Colors.Count(c => c == red)); // two indices and two marks
         var mesh = new Mesh();
         CardMeshBuilder.Assemble(card, mesh);
@@ -111,8 +137,11 @@ public class CardMeshTests
     {
         var b = new Bench();
         var king = b.Build(b.Def("K", "Heart", 0, "H-King")).MeshList.Single();
-        var halves = Quads(king).Where(q => q.Half == 0.8f && q.Z == -0.01f).Distinct().ToList();
+        var halves = Quads(king).Where(q => q.Half == CardMeshBuilder.CourtHalfWidth && q.Z == -0.01f).Distinct().ToList();
         Assert.Equal(2, halves.Count);
+        // Each half keeps its cell's shape, so the figure is not stretched to fill the paper.
+        foreach (var half in halves)
+            Assert.Equal(CardMeshBuilder.CourtAspect, 2 * half.Half / (2 * MathF.Abs(half.Centre.Y)), 3);
         var missing = b.Build(b.Def("K", "Heart", 0, "H-Nobody")).MeshList.Single();
         Assert.Equal(king.VertexList.Count - 8, missing.VertexList.Count);
         Assert.Empty(b.Engine.Log.Errors);
@@ -154,10 +183,12 @@ public class CardMeshTests
 
     private readonly record struct Quad(Vector2 Centre, float Half, float Z);
 
+
+
     // Every run of four vertices added by one square, read as a centre and half width.
-    private static IEnumerable<Quad> Quads(CardMeshBuilder.SubMesh s)
+    private static IEnumerable<Quad> Quads(CardMeshBuilder.SubMesh s, int from = 0, int count = int.MaxValue)
     {
-        for (var i = 0; i + 3 < s.VertexList.Count; i++)
+        for (var i = from; i + 3 < s.VertexList.Count && i < from + count; i++)
         {
             Vector3 a = s.VertexList[i], c = s.VertexList[i + 2];
             if (s.VertexList[i + 1].Y != a.Y || s.VertexList[i + 3].X != a.X || c.X <= a.X) continue;

@@ -185,9 +185,14 @@ public class TableTests
         g.Host.Wait(1);
         Assert.Equal(0, Coins);
 
+        Assert.Equal("0", BetShown(g)); // not a bet of 1 that the wallet cannot cover
+
         g.Host.Click("DealButton");
         Assert.NotNull(g.Engine.Find("finger"));
         Assert.NotNull(g.Engine.Find("overlayMoney"));
+        // The dim lies over the control deck too: a click there lands on it, not on the dead buttons.
+        Assert.Same(g.Host.Get("overlayMoney"), TopmostAt(g, "BetButton"));
+        Assert.NotSame(g.Host.Get("overlayMoney"), TopmostAt(g, "FreeCoins"));
         Assert.Equal(GameState.DealerWins, Game(g).m_state);
 
         g.Engine.Random.ScriptInt(77, UIAnimation.FreeCoinsMin, UIAnimation.FreeCoinsMaxExclusive);
@@ -208,6 +213,49 @@ public class TableTests
         Assert.Equal(78, Coins);
         Assert.Equal(78, g.Store.GetInt(PrefKeys.Coins));
         g.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_open_bet_panel_leaves_the_settled_hand_and_its_total_in_view_from_4_3_to_21_9()
+    {
+        var g = Table(1000);
+        Stack(g, "10S", "7H", "10H", "9C");
+        Deal(g);
+        g.Host.Click("StandButton");
+        g.Host.Wait(1);
+        Assert.True(Game(g).IsSettled);
+        g.Host.Click("BetButton");
+        g.Host.Wait(0.5);
+        var cam = g.Engine.MainCamera!;
+        var total = g.Host.Get("PlayerTotal").Transform.Position;
+        foreach (var (w, h) in new[] { (1024, 768), (1280, 720), (2340, 1080), (2520, 1080) })
+        {
+            g.Host.Resize(w, h);
+            var panel = PixelRect(g, "BetPanel");
+            Assert.True(panel.W > 100, "the panel is open");
+            foreach (var (at, half) in new[] { (CardGame.PlayerPlace(0), new Vector2(0.9f, 1.3f)), (CardGame.DealerPlace(0), new Vector2(0.9f, 1.3f)),
+                         (total, new Vector2(0.75f, 0.4f)) })
+            {
+                var a = cam.WorldToScreen(at + new Vector3(-half.X, half.Y, 0));
+                var b = cam.WorldToScreen(at + new Vector3(half.X, -half.Y, 0));
+                var shown = new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+                Assert.False(panel.Overlaps(shown), $"at {w}×{h} the bet panel {panel} covers {shown}");
+            }
+        }
+    }
+
+    private static GameObject? TopmostAt(TestGame g, string name) => g.Engine.Events.Raycast(g.Host.PixelOf(g.Host.Get(name)), out _)?.GameObject;
+
+    private static string BetShown(TestGame g) => g.Host.Get("BetAmount").FindChild("Value")!.Require<Label>().Text;
+
+    /// <summary>The window rectangle a UI element covers, scale and all.</summary>
+    private static RectF PixelRect(TestGame g, string name)
+    {
+        var rt = (RectTransform)g.Host.Get(name).Transform;
+        var toPixels = rt.LocalToWorld * g.Host.Get("BlackjackCanvas").Require<Canvas>().ToPixels;
+        var a = Vector3.Transform(new Vector3(rt.Rect.Min, 0), toPixels);
+        var b = Vector3.Transform(new Vector3(rt.Rect.Max, 0), toPixels);
+        return new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
     }
 
     [Fact]

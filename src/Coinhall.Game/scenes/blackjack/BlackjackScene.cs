@@ -22,9 +22,11 @@ public sealed class BlackjackScene
     private static readonly Vector2 FeltSize = new(30, 17); // covers 4:3 to 21:9 around the camera
     private static readonly Vector3 ShoeAt = new(-7.0f, 0.15f, 2); // whole from 4:3 on, where the view starts at x = -8.6
     private static readonly Vector2 ShoeSize = new(2.9f, 2.3f);
-    private static readonly Vector3 RulesAt = new(2.5f, -0.45f, 5);
+    private static readonly Vector3 RulesAt = new(2.5f, -0.6f, 5);
     private static readonly Vector2 RulesBox = new(1300, 130); // a hundred to the unit
-    private static readonly Vector3 DealerTotalAt = new(-5.1f, 2.1f, 5), PlayerTotalAt = new(-5.1f, -2.9f, 5);
+    private const float RulesRadius = 24; // the arc the rules are printed on; felt.svg draws its lines round the same circle
+    private const int RulesSegments = 32;
+    private static readonly Vector3 DealerTotalAt = new(-2.8f, 1.7f, 5), PlayerTotalAt = new(-1.5f, -2.55f, 5); // under the result banner, over the open bet panel
     private static readonly Vector2 TotalBox = new(150, 80);
 
     // The cards: 1.8 × 2.6 with a border wide enough for the corner indices.
@@ -37,6 +39,7 @@ public sealed class BlackjackScene
     private static readonly Vector2 StartButton = new(300, 104);
     private static readonly Vector2 MenuSize = new(560, 470);
     private const float TopButton = 64;
+    private static readonly Vector2 ResultAt = new(0, 70); // over the rules, clear of the player's indices
 
     private static readonly TextStyle RulesStyle = new()
     {
@@ -77,10 +80,12 @@ public sealed class BlackjackScene
         _root = canvas.Transform;
 
         var results = ResultPictures();
-        var overlayMoney = Ui.Blocker(_root, "overlayMoney", Palette.Dim).GameObject;
-        overlayMoney.SetActive(false);
         var deckUi = ControlDeck();
         var bet = BetPanel(deckUi.BetLabel);
+        // Out of coins, the dim covers the table and the control deck, which can do nothing then; the top
+        // bar with its free coins and the way home stays above it.
+        var overlayMoney = Ui.Blocker(_root, "overlayMoney", Palette.Dim).GameObject;
+        overlayMoney.SetActive(false);
         var top = TopBar();
         var finger = Pointer(top.FreeCoins);
         var menu = Menu(out var menuOverlay, out var options, out var exit, out var menuTarget, out var menuClose, out var lobby);
@@ -141,7 +146,16 @@ public sealed class BlackjackScene
         WorldSprite("Shoe", Sprite.Svg("blackjack/shoe.svg", new Vector2(0.5f), ShoeSize), ShoeAt);
         var rules = new TextSource();
         rules.Set(HouseRules, RulesStyle, RulesBox);
-        WorldSprite("HouseRules", new Sprite(rules), RulesAt);
+        var printed = _e.CreateObject("HouseRules");
+        printed.Transform.Position = RulesAt;
+        var arc = new Mesh();
+        var rulesSize = RulesBox / 100;
+        ClothArc.Build(arc, rulesSize, RulesRadius, RulesSegments);
+        printed.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = arc;
+            r.Materials = [new Material { MainTexture = rules, UnitSize = rulesSize, Name = "HouseRules" }];
+        });
 
         var atlasObject = _e.CreateObject("CardAtlas");
         var atlas = atlasObject.Add(new CardAtlas { ShapeList = CardArt.Shapes() });
@@ -227,7 +241,7 @@ public sealed class BlackjackScene
 
     private ResultPanel ResultPictures()
     {
-        var panel = Ui.Node(_root, "InfoPanel", Ui.Center, new Vector2(0, 40), new Vector2(560, 250));
+        var panel = Ui.Node(_root, "InfoPanel", Ui.Center, ResultAt, new Vector2(560, 250));
         GameObject Picture(string name, string art, string title)
         {
             var img = Ui.Image(panel, name, Sprite.Svg(art), Ui.Center, Vector2.Zero, new Vector2(560, 250));
