@@ -114,7 +114,6 @@ public sealed class HomeScene
         _quitButton = Ui.IconButton(_root, "QuitButton", "quit", Ui.TopLeft, TopRow(2), TopButtonSize, () => { }, "red");
         ShareButton.Build(_root, Ui.TopLeft, TopRow(3), TopButtonSize);
         RateButton.Build(_root, Ui.TopLeft, TopRow(4), TopButtonSize);
-        AdsAccountButton.Build(_root, Ui.TopLeft, TopRow(5), TopButtonSize);
         return tickets;
     }
 
@@ -283,14 +282,16 @@ public sealed class HomeScene
         Rebind(previous, howTo.Previous);
     }
 
-    // The privacy page and the ad inspector, under the switches.
+    // The privacy page, the ad inspector and the advertising account, under the switches; the top row
+    // keeps clear of the logo.
     private static void AdsButtons(Transform content)
     {
         var row = Ui.Node(content, "AdsButtons", Ui.Top, new Vector2(0, -170), new Vector2(600, 52));
-        Ui.PillButton(row, "PrivacyButton", "purple", "PRIVACY", Ui.Center, new Vector2(-150, 0), new Vector2(250, 52),
+        Ui.PillButton(row, "PrivacyButton", "purple", "PRIVACY", Ui.Center, new Vector2(-190, 0), new Vector2(220, 52),
             () => GoogleAdmobController.instance?.LoadUmpScene());
-        Ui.PillButton(row, "AdInspectorButton", "purple", "AD INSPECTOR", Ui.Center, new Vector2(150, 0), new Vector2(250, 52),
+        Ui.PillButton(row, "AdInspectorButton", "purple", "AD INSPECTOR", Ui.Center, new Vector2(60, 0), new Vector2(250, 52),
             () => GoogleAdmobController.instance?.OpenAdInspector());
+        AdsAccountButton.Build(row, Ui.Center, new Vector2(240, 0), 56);
     }
 
     private GameObject QuitContent(Transform panel)
