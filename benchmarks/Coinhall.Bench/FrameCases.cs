@@ -54,6 +54,10 @@ internal static class FrameCases
         new(SceneNames.GoldenBells, GoldenBellsDriver.PayTable, FrameBudget.Idle),
         // The board shows after a spin (2.5 s) and the announcement (3.1 s); then it waits on the player, as idle as the machine.
         new(SceneNames.GoldenBells, GoldenBellsDriver.Bonus, FrameBudget.Idle with { ExtraWarmUp = 7 }),
+        // Tiles are made for every drop and refill, so a round allocates; its frames must still be quick.
+        new(SceneNames.GemFalls, GemFallsDriver.Spin, Busy),
+        new(SceneNames.GemFalls, GemFallsDriver.Cascade, Busy),
+        new(SceneNames.GemFalls, GemFallsDriver.PayTable, FrameBudget.Idle),
     ];
 
 

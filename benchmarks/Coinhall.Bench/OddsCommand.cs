@@ -12,7 +12,7 @@ namespace Coinhall.Bench;
 internal static class OddsCommand
 {
     /// <summary>Every machine measured; a new machine is a line here and names its own rows.</summary>
-    private static readonly Func<IOddsModel>[] Models = [() => new GoldenBellsOdds()];
+    private static readonly Func<IOddsModel>[] Models = [() => new GoldenBellsOdds(), () => new GemFallsOdds()];
 
     private static readonly (double Lo, double Hi) ReturnRange = (0.94, 0.97), WinRange = (0.25, 0.45);
     private const double FeatureAtLeast = 1.0 / 150;
@@ -55,11 +55,12 @@ internal static class OddsCommand
         w.WriteLine($"Odds over {spins:N0} paid spins a row, all lines; free spins and the bonus counted in the spin that won them; ± is one standard error.");
         foreach (var make in Models)
         {
-            var name = make().Name;
+            var model = make();
+            var name = model.Name;
             w.WriteLine();
             w.WriteLine(name);
             w.WriteLine($"  {"bet",-22} {"return",16} {"win rate",16} {"free spins every",18} {"bonus every",14}  targets");
-            foreach (var row in make().Rows)
+            foreach (var row in model.Rows)
             {
                 if (stop.IsCancellationRequested) return BenchExit.NotMeasured;
                 var t = Measure(make, row.BetIndex, spins, seed, stop);
@@ -74,7 +75,7 @@ internal static class OddsCommand
                 if (row.Targeted)
                 {
                     var ok = rtp >= ReturnRange.Lo && rtp <= ReturnRange.Hi && win >= WinRange.Lo && win <= WinRange.Hi
-                             && free >= FeatureAtLeast && bonus >= FeatureAtLeast;
+                             && free >= model.FreeSpinsAtLeast && (!model.HasBonus || bonus >= FeatureAtLeast);
                     passed &= ok;
                     verdict = ok ? "in range" : "OUT OF RANGE";
                 }
@@ -82,7 +83,7 @@ internal static class OddsCommand
             }
         }
         w.WriteLine();
-        w.WriteLine($"Targets at the targeted row: return {ReturnRange.Lo:P0} to {ReturnRange.Hi:P0}, a win on {WinRange.Lo:P0} to {WinRange.Hi:P0} of spins, free spins and the bonus each at least once in 150 spins.");
+        w.WriteLine($"Targets at the targeted row: return {ReturnRange.Lo:P0} to {ReturnRange.Hi:P0}, a win on {WinRange.Lo:P0} to {WinRange.Hi:P0} of spins, free spins at least once in 150 rounds (250 on the cascade machine), the bonus once in 150 where there is one.");
         return passed ? BenchExit.Ok : BenchExit.OverBudget;
     }
 

@@ -28,7 +28,7 @@ public static class CoinhallGame
 
     /// <summary>The scenes a player can be sent to, in build order.</summary>
     public static IReadOnlyList<string> PlayableScenes { get; } =
-        [SceneNames.Home, SceneNames.SlotLobby, SceneNames.GoldenBells, SceneNames.VideoPoker, SceneNames.Blackjack, SceneNames.Consent];
+        [SceneNames.Home, SceneNames.SlotLobby, SceneNames.GoldenBells, SceneNames.GemFalls, SceneNames.VideoPoker, SceneNames.Blackjack, SceneNames.Consent];
 
     public static EngineContext Start(GameStartOptions options)
     {
@@ -58,6 +58,7 @@ public static class CoinhallGame
         engine.Scenes.Register(SceneNames.Consent, Scenes.Consent.ConsentScene.Build);
         engine.Scenes.Register(SceneNames.SlotLobby, SlotLobbyScene.Build);
         engine.Scenes.Register(SceneNames.GoldenBells, Scenes.SlotMachine1.SlotMachine1Scene.Build);
+        engine.Scenes.Register(SceneNames.GemFalls, Scenes.SlotMachine2.SlotMachine2Scene.Build);
         engine.Scenes.Register(SceneNames.VideoPoker, Scenes.VideoPoker.VideoPokerScene.Build);
         engine.Scenes.Register(SceneNames.Blackjack, Scenes.Blackjack.BlackjackScene.Build);
     }

@@ -26,12 +26,22 @@ internal static class FrameDrivers
         [GoldenBellsDriver.Win] = () => new GoldenBellsDriver(GoldenBellsDriver.Mode.Win),
         [GoldenBellsDriver.PayTable] = () => new GoldenBellsDriver(GoldenBellsDriver.Mode.PayTable),
         [GoldenBellsDriver.Bonus] = () => new GoldenBellsDriver(GoldenBellsDriver.Mode.Bonus),
+        [GemFallsDriver.Spin] = () => new GemFallsDriver(GemFallsDriver.Mode.Spin),
+        [GemFallsDriver.Cascade] = () => new GemFallsDriver(GemFallsDriver.Mode.Cascade),
+        [GemFallsDriver.PayTable] = () => new GemFallsDriver(GemFallsDriver.Mode.PayTable),
     };
 
     public static IReadOnlyCollection<string> Names => ByName.Keys;
 
     public static IFrameDriver Create(string name) =>
         ByName.TryGetValue(name, out var make) ? make() : throw new ArgumentException($"No frame driver named \"{name}\"", nameof(name));
+
+    /// <summary>Queues the next weighted draw of a machine's symbol table to come out as <paramref name="id"/>.</summary>
+    public static void ScriptSymbol(EngineContext engine, int id, int tableSize)
+    {
+        engine.Random.ScriptInt(id, 0, tableSize);
+        engine.Random.Script(0); // accepted at once
+    }
 
     private sealed class IdleDriver : IFrameDriver
     {

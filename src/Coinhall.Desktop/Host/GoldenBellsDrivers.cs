@@ -63,8 +63,7 @@ internal sealed class GoldenBellsDriver(GoldenBellsDriver.Mode mode) : IFrameDri
                 var id = i >= len - 3 ? rows[len - 1 - i] : (i + r) % 6;
                 // In the bonus window only reels one, three and five show chests.
                 if (id == Id("Chest") && r % 2 == 1) id = Id("Bar");
-                engine.Random.ScriptInt(id, 0, m.iconInfo.Count);
-                engine.Random.Script(0);
+                FrameDrivers.ScriptSymbol(engine, id, m.iconInfo.Count);
             }
         }
     }

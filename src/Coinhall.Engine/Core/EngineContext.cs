@@ -2,6 +2,7 @@ using System.Numerics;
 using Coinhall.Engine.Audio;
 using Coinhall.Engine.Graphics;
 using Coinhall.Engine.Input;
+using Coinhall.Engine.Physics;
 using Coinhall.Engine.Storage;
 using Coinhall.Engine.Tweens;
 using Coinhall.Engine.UI;
@@ -19,8 +20,8 @@ public sealed record EngineOptions
 
 /// <summary>
 /// All engine state in one object: clock, random numbers, scenes, preference store, input, audio,
-/// tweens and routines. Every component reaches it through <see cref="Component.Engine"/>. A frame
-/// runs in one direction: input events, then starts, updates, routines, tweens and late updates, then
+/// tweens, routines and physics. Every component reaches it through <see cref="Component.Engine"/>. A frame
+/// runs in one direction: input events, then starts, updates, routines, tweens, physics and late updates, then
 /// the draw list; scene loads and deferred work take effect after the frame.
 /// </summary>
 public sealed class EngineContext
@@ -58,6 +59,7 @@ public sealed class EngineContext
     public AudioSystem Audio { get; }
     public ScreenInfo Screen { get; }
     public EventSystem Events { get; }
+    public PhysicsWorld Physics { get; } = new();
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Set by a quit button; the host closes the window after the frame.</summary>
@@ -174,6 +176,7 @@ public sealed class EngineContext
         Lifecycle.RunUpdates();
         Routines.Tick();
         Tweens.Tick();
+        Physics.Advance(Time.DeltaTime);
         Lifecycle.RunStarts();
         Lifecycle.RunLateUpdates();
         Audio.Tick(Time);

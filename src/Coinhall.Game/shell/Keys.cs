@@ -39,6 +39,7 @@ public static class SceneNames
     public const string SlotLobby = "SlotMachine_0";
     public const string SlotMachinePrefix = "SlotMachine_";
     public const string GoldenBells = "SlotMachine_1";
+    public const string GemFalls = "SlotMachine_2";
     public const string VideoPoker = "JackOrBetter";
     public const string Blackjack = "Blackjack";
     public const string Consent = "Consent";

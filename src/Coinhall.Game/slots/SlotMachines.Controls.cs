@@ -36,36 +36,16 @@ public sealed partial class SlotMachines
     }
 
     /// <summary>A tap at a window pixel: the lit button under it plays the click and does its work.</summary>
-    public void Click(Vector3 position)
-    {
-        var hit = _panel.Hit(Engine.ScreenToWorld(new Vector2(position.X, position.Y)));
-        if (hit == null) return;
-        foreach (var b in buttonInfo)
+    public void Click(Vector3 position) =>
+        _panel.Press(Engine.ScreenToWorld(new Vector2(position.X, position.Y)), b =>
         {
-            if (!Alive(b.sprite) || SpriteButtonPanel.IsDark(b) || b.sprite != hit) continue;
             Click();
-            if (b.functionType != ButtonInfo.FunctionType.Spin) Invoke(Operation(b.functionType), 0);
+            if (SlotControls.Operation(this, b.functionType) is { } op) Invoke(op, 0);
             else if (scattersLeft == 0) Spin(Stake);
-        }
-    }
+        });
 
     /// <summary>The button click, for buttons bound in the scene.</summary>
     public void Click() => FXSound.PlayOnce(FXSound.THIS?.ButtonClick);
-
-    private Action Operation(ButtonInfo.FunctionType f) => f switch
-    {
-        ButtonInfo.FunctionType.DecreaseLines => DecreaseLines,
-        ButtonInfo.FunctionType.IncreaseLines => IncreaseLines,
-        ButtonInfo.FunctionType.DecreaseBet => DecreaseBet,
-        ButtonInfo.FunctionType.IncreaseBet => IncreaseBet,
-        ButtonInfo.FunctionType.PayTable => PayTable,
-        ButtonInfo.FunctionType.MaxBet => MaxBet,
-        ButtonInfo.FunctionType.AutoSpin => AutoSpin,
-        ButtonInfo.FunctionType.Lobby => Lobby,
-        ButtonInfo.FunctionType.StopAuto => StopAuto,
-        ButtonInfo.FunctionType.CloseButton => CloseButton,
-        _ => () => Spin(Stake),
-    };
 
     public void DarkenButtons() => _panel.Darken();
 
@@ -73,20 +53,7 @@ public sealed partial class SlotMachines
 
     // ---- displays ----
 
-    public void UpdateText()
-    {
-        foreach (var d in displayInfo)
-        {
-            if (d.textObject is not { } label) continue;
-            switch (d.functionType)
-            {
-                case DisplayInfo.FunctionType.LineCount: UpdateLineCount(label); break;
-                case DisplayInfo.FunctionType.BetAmount: UpdateBetAmount(label); break;
-                case DisplayInfo.FunctionType.TotalBet: UpdateTotalBet(label); break;
-                case DisplayInfo.FunctionType.TotalWin: UpdateTotalWin(label); break;
-            }
-        }
-    }
+    public void UpdateText() => SlotControls.Refresh(displayInfo, lineCount, PerLineBet, Stake, UpdateTotalWin);
 
     public void UpdateLineCount(Label text) => text.Text = Amounts.Plain(lineCount);
 

@@ -122,10 +122,7 @@ public sealed partial class SlotMachines
     private void ToggleAuto()
     {
         if (spinning) return;
-        isAutoSpin = !isAutoSpin;
-        AutoSpinEffect?.SetActive(isAutoSpin);
-        Stop?.SetActive(isAutoSpin);
-        Auto?.SetActive(!isAutoSpin);
+        AutoSpinSwitch.Toggle(ref isAutoSpin, AutoSpinEffect, Auto, Stop);
     }
 
     /// <summary>One step of the autospin driver; a refused spin is asked for again every frame.</summary>

@@ -11,7 +11,7 @@ namespace Coinhall.Game.Slots;
 /// controls, the drivers (free spins, autospin), the presentation and the pick bonus are in the partial files
 /// named for them; the strips, buttons and line drawing are collaborators shared with the cascade machine.
 /// </summary>
-public sealed partial class SlotMachines : Component, IPickBonus
+public sealed partial class SlotMachines : Component, IPickBonus, ISlotControls
 {
     // ---- scene values ----
     public required List<IconInfo> iconInfo;
@@ -183,12 +183,6 @@ public sealed partial class SlotMachines : Component, IPickBonus
     public void CalculatePayout()
     {
         tempBonusState = 0;
-        foreach (var line in linesInfo.lineInfo)
-        {
-            line.lineParent?.SetActive(false);
-            line.winningValue = 0;
-            line.winner = false;
-        }
         var face = faceIcons.ToArray();
         var outcome = WindowPayout.Evaluate(face, iconInfo, _lineFaces, lineCount, payoutOrder, PerLineBet, _lineResults);
         if (outcome.FreeSpins > 0) tempScatter = outcome.FreeSpins;
@@ -197,17 +191,7 @@ public sealed partial class SlotMachines : Component, IPickBonus
             tempBonusState = GoldenBells.BonusPicks;
             Engine.Log.Debug("_____________________________________BONUS GAME");
         }
-        for (var k = 0; k < linesInfo.lineInfo.Count; k++)
-        {
-            var res = _lineResults[k];
-            if (!res.Winner) continue;
-            var line = linesInfo.lineInfo[k];
-            line.winner = true;
-            line.winningValue = res.Value;
-            line.winningIconIDs = new List<int>(res.Run);
-            for (var j = 0; j < res.Run; j++)
-                line.winningIconIDs.Add((int)line.LineNumbers.Row(payoutOrder == PayoutOrder.fromLeft ? j : ReelStrips.ReelCount - 1 - j));
-        }
+        LineMarks.Apply(linesInfo.lineInfo, _lineResults, payoutOrder);
     }
 
     /// <summary>Reel <paramref name="key"/> has reached its stop; the fifth completes the spin.</summary>

@@ -79,6 +79,15 @@ public sealed class SpriteButtonPanel
         return local.X >= x0 && local.X <= x0 + size.X && local.Y >= y0 && local.Y <= y0 + size.Y;
     }
 
+    /// <summary>Every lit button under the world point, in list order.</summary>
+    public void Press(Vector2 world, Action<ButtonInfo> pressed)
+    {
+        var hit = Hit(world);
+        if (hit == null) return;
+        foreach (var b in buttonInfo)
+            if (EngineObject.Alive(b.sprite) && !IsDark(b) && b.sprite == hit) pressed(b);
+    }
+
     /// <summary>
     /// This frame's taps: every mouse press, and the first touch of a gesture. Touches are latched until all
     /// fingers are off the glass; presses are ignored (but still latch) while <paramref name="blocked"/>.

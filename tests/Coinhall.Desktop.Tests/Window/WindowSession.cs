@@ -42,6 +42,26 @@ public sealed class WindowSession : IDisposable
         return missing.Length == 0 ? null : string.Join(", ", missing);
     }
 
+    /// <summary>Why real-window tests cannot run here, or null when they can.</summary>
+    public static string? WhyNot() =>
+        !OperatingSystem.IsLinux() ? "real-window tests run on Linux under Xvfb"
+        : MissingTools() is { } missing ? $"real-window tests need {missing}"
+        : null;
+
+    /// <summary>An integer in the game's save file, or null before the file holds it (or while it is caught mid-rename).</summary>
+    public int? Saved(string key)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(DataDir, "preferences.json")));
+            return doc.RootElement.TryGetProperty(key, out var v) ? v.GetInt32() : null;
+        }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>The built game, as the test's build output holds it.</summary>
     public static string GamePath => Path.Combine(AppContext.BaseDirectory, "Coinhall.dll");
 
@@ -257,9 +277,11 @@ public sealed class WindowSession : IDisposable
 /// <summary>A test that needs a real window; skipped where the X tools are not installed.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
-    {
-        if (!OperatingSystem.IsLinux()) Skip = "real-window tests run on Linux under Xvfb";
-        else if (WindowSession.MissingTools() is { } missing) Skip = $"real-window tests need {missing}";
-    }
+    public WindowFactAttribute() => Skip = WindowSession.WhyNot();
+}
+
+/// <summary>A real-window test over a table of cases, skipped where <see cref="WindowFactAttribute"/> is.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute() => Skip = WindowSession.WhyNot();
 }

@@ -159,35 +159,8 @@ public sealed partial class SlotMachine1Scene
         coins = Ui.Counter(_hud, "Coins", Art.Coin, Ui.Center, new Vector2(486, TopBarY - 7), new Vector2(260, 50));
         SpriteButton("LobbyButton", "btn_lobby", FunctionType.Lobby, "LOBBY", -568, TopBarY, 130, 46, 20);
         SpriteButton("PayTableButton", "btn_paytable", FunctionType.PayTable, "PAY TABLE", -412, TopBarY, 170, 46, 20);
-        SoundSwitches();
+        SlotSwitches.Build(_hud, new Vector2(-290, TopBarY), new Vector2(-236, TopBarY));
         return title.GameObject;
-    }
-
-    /// <summary>The slot-side music and sound switches, each showing its state by its icon.</summary>
-    private void SoundSwitches()
-    {
-        var music = Ui.IconButton(_hud, "MusicSwitch", "music_on", Ui.Center, new Vector2(-290, TopBarY), 48, () => { });
-        var sound = Ui.IconButton(_hud, "SoundSwitch", "sound_on", Ui.Center, new Vector2(-236, TopBarY), 48, () => { });
-        var spare = Ui.Image(_hud, "SwitchSpare", null, Ui.Center, Vector2.Zero, Vector2.One);
-        spare.GameObject.SetActive(false);
-        var musicIcon = music.Transform.Find("Icon")!.GameObject.Require<Image>();
-        var soundIcon = sound.Transform.Find("Icon")!.GameObject.Require<Image>();
-        var musicSettings = music.GameObject.Add(new Settings
-        {
-            buttonClickSprite = [Art.Icon("music_off"), Art.Icon("music_on")],
-            buttonMusicGame = musicIcon,
-            buttonMusicBackground = spare,
-        });
-        var soundSettings = sound.GameObject.Add(new Settings
-        {
-            buttonClickSprite = [Art.Icon("sound_off"), Art.Icon("sound_on")],
-            buttonMusicGame = spare,
-            buttonMusicBackground = soundIcon,
-        });
-        music.OnClick.RemoveAll();
-        music.OnClick.AddListener(musicSettings.ButtonMusicClicked);
-        sound.OnClick.RemoveAll();
-        sound.OnClick.AddListener(soundSettings.ButtonBackgroundMusicClicked);
     }
 
     // ---- cabinet ----
@@ -335,14 +308,4 @@ public sealed partial class SlotMachine1Scene
             p.Capacity = 220;
         });
     }
-}
-
-/// <summary>Keeps a caption shown exactly while its button's object is.</summary>
-public sealed class CaptionSync : Component
-{
-    public GameObject? Caption;
-
-    protected override void OnEnable() => Caption?.SetActive(true);
-
-    protected override void OnDisable() => Caption?.SetActive(false);
 }

@@ -16,6 +16,12 @@ public interface IOddsModel
 
     IReadOnlyList<OddsRow> Rows { get; }
 
+    /// <summary>Whether the machine has a bonus whose rate is a target.</summary>
+    bool HasBonus => true;
+
+    /// <summary>Free spins must start at least this often, per paid round.</summary>
+    double FreeSpinsAtLeast => 1.0 / 150;
+
     /// <summary>Plays one paid spin at the bet index and everything it triggers.</summary>
     RoundResult Play(GameRandom random, int betIndex);
 }

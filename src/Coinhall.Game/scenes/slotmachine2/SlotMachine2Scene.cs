@@ -1,0 +1,445 @@
+using System.Globalization;
+using Coinhall.Engine.Physics;
+using Coinhall.Engine.Tweens;
+using Coinhall.Game.Scenes.Widgets;
+using Coinhall.Game.Shell;
+using Coinhall.Game.Slots;
+using static Coinhall.Game.Slots.ButtonInfo;
+
+namespace Coinhall.Game.Scenes.SlotMachine2;
+
+/// <summary>
+/// Gem Falls, the cascade machine: the title and coin bar, the temple frame with its shaft, trap doors, line
+/// boxes and pay lines, the control deck, and the pop-ups (free spins, win banner, pay table). The world is one
+/// unit to <see cref="Ppu"/> canvas units. Tiles pivot on their lower left corner; they rest on the doors at
+/// <see cref="DoorY"/>, well below y 0, and their top row rests far below y 5, where the drop's landing is read.
+/// </summary>
+public sealed class SlotMachine2Scene
+{
+    private const float Ppu = 100;
+    private const float Tile = 1.2f;
+    private const float DoorY = -2.4f, DoorThickness = 0.3f;
+
+    // The grid's middle in the world, and where it sits on the canvas.
+    private static readonly Vector2 GridCentre = new(-0.53f, -0.6f);
+    private const float WindowY = 20;
+    private const float TopBarY = 328, DeckY = -296, CaptionY = -250, LedY = -220, BoxX = 352;
+
+    /// <summary>The house banner takes 320 × 50 at the bottom centre; the meters above it stop short of its top.</summary>
+    private const float MeterBottom = -304;
+
+    private const int BackOrder = -100, DoorOrder = -2, TileOrder = 0, LineOrder = 5, BoxOrder = 6, ButtonOrder = 10, BurstOrder = 40;
+
+    private static readonly string[] LineColours =
+    [
+        "#ff3b5c", "#3bd0ff", "#7cff4a", "#ffd23b", "#ff7a1a", "#c86aff", "#ff4ad8", "#3bffc4", "#4a7dff", "#ffa0c8",
+        "#b8ff3b", "#ff5a3b", "#3bffff", "#ffe07a", "#a04aff", "#5affa0", "#ff9a3b", "#7ab8ff", "#ff3b9a", "#d8ff7a",
+    ];
+
+    private readonly EngineContext _e;
+    private Transform _hud = null!;
+    private readonly List<ButtonInfo> _buttons = [];
+    private readonly List<DisplayInfo> _displays = [];
+    private GameObject? _autoButton, _stopButton, _autoGlow;
+    private Button? _payTableClose, _home;
+
+    private SlotMachine2Scene(EngineContext engine) => _e = engine;
+
+    public static void Build(EngineContext engine) => new SlotMachine2Scene(engine).BuildAll();
+
+    internal static Vector2 World(float x, float y) => new(x / Ppu + GridCentre.X, (y - WindowY) / Ppu + GridCentre.Y);
+
+    private static Vector2 WorldSize(float w, float h) => new(w / Ppu, h / Ppu);
+
+    /// <summary>The left edge of column <paramref name="r"/>, as the drop places it.</summary>
+    private static float ColumnX(int r) => DropSlots.SpawnPosition(r, 0, new Vector2(Tile), DoorY).X;
+
+    private void BuildAll()
+    {
+        PersistentObjects.Place(_e);
+        var cam = _e.CreateObject("SlotCam");
+        cam.Transform.Position = new Vector3(World(0, 0), -10);
+        cam.AddComponent<Camera>(c =>
+        {
+            c.OrthographicSize = 360 / Ppu;
+            c.MinHalfWidth = 640 / Ppu;
+            c.Background = ColorF.Hex("#04150f");
+        });
+        _hud = Ui.Canvas(_e, "MachineCanvas").Transform;
+        var machineObject = _e.CreateObject("DropSlots");
+
+        WorldSprite("Backdrop", "backdrop", 0, 0, 1920, 1080, BackOrder - 1);
+        var coins = TopBar();
+        WorldSprite("Frame", "frame", 0, 36, 874, 570, BackOrder);
+        var doors = TrapDoors();
+        var lines = PayLines();
+        ControlDeck(out var led);
+        var freeSpins = FreeSpinPanel(out var freeCount);
+        var banner = WinBanner();
+        var payTable = PayTablePanel(out var motion);
+        var curtain = SlotCurtain.Build(_e);
+
+        var m = machineObject.Add(new DropSlots
+        {
+            iconInfo = SymbolTable(),
+            linesInfo = lines,
+            buttonInfo = _buttons,
+            displayInfo = _displays,
+            trapDoors = doors,
+            elbowPositions = Anchors(),
+            symbolWindow = SymbolWindow(),
+            tileSortingOrder = TileOrder,
+            LastWin = led,
+            CoinsTxt = coins,
+            payTableImage = payTable,
+            PayTableAnimator = motion,
+            scatterObject = freeSpins,
+            scatterCountObject = freeCount,
+            winBanner = banner,
+            explosionParticle = Burst(),
+            coinShower = CoinShower(),
+            Auto = _autoButton,
+            Stop = _stopButton,
+            AutoSpinEffect = _autoGlow,
+            BoxHalfWidth = 20 / Ppu,
+        });
+        m.Leave = scene => curtain.CloseThen(() => _e.Scenes.Load(scene));
+        _stopButton!.SetActive(false);
+        _buttons.First(b => b.sprite == _stopButton).caption!.GameObject.SetActive(false);
+        _autoGlow!.SetActive(false);
+        _payTableClose!.OnClick.RemoveAll();
+        _payTableClose.OnClick.AddListener(m.ButtonClicked);
+        _payTableClose.OnClick.AddListener(m.CloseButton);
+        _home!.OnClick.RemoveAll();
+        _home.OnClick.AddListener(m.ButtonClicked);
+        _home.OnClick.AddListener(m.Home);
+    }
+
+    // ---- helpers ----
+
+    private GameObject WorldSprite(string name, string art, float x, float y, float w, float h, int order)
+    {
+        var go = _e.CreateObject(name);
+        go.Transform.Position = new Vector3(World(x, y), 0);
+        go.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Sprite = Sprite.Svg($"gemfalls/{art}.svg", Ui.Center, WorldSize(w, h));
+            s.SortingOrder = order;
+        });
+        return go;
+    }
+
+    private GameObject SpriteButton(string name, string art, FunctionType function, string caption, float x, float y, float w, float h,
+        float fontSize)
+    {
+        var go = _e.CreateObject(name);
+        go.Transform.Position = new Vector3(World(x, y), 0);
+        go.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Sprite = Sprite.Svg($"gemfalls/{art}.svg", Ui.Center, WorldSize(w, h));
+            s.SortingOrder = ButtonOrder;
+        });
+        Label? label = null;
+        if (caption.Length > 0)
+            label = Ui.Label(_hud, name + "Caption", caption, TextStyles.ButtonLabel with { FontSize = fontSize }, Ui.Center,
+                new Vector2(x, y + h * 0.04f), new Vector2(w - h * 0.4f, h * 0.6f));
+        _buttons.Add(new ButtonInfo { sprite = go, functionType = function, caption = label });
+        return go;
+    }
+
+    private Label Well(string name, float x, float y, float w, TextStyle style, DisplayInfo.FunctionType shows)
+    {
+        var well = Ui.Image(_hud, name, Art.CounterPill, Ui.Center, new Vector2(x, y), new Vector2(w, 50), sliced: true);
+        well.SliceScale = 0.6f;
+        var label = Ui.Label(well.Transform, "Value", "", style, Ui.Center, Vector2.Zero, new Vector2(w - 24, 40));
+        _displays.Add(new DisplayInfo { textObject = label, functionType = shows });
+        return label;
+    }
+
+    /// <summary>A well with its caption on its upper edge and the value below, bottom at <see cref="MeterBottom"/>.</summary>
+    private void Meter(string name, string caption, float x, float w, TextStyle style, DisplayInfo.FunctionType shows)
+    {
+        const float h = 52;
+        var y = MeterBottom + h / 2;
+        var well = Ui.Image(_hud, name, Art.CounterPill, Ui.Center, new Vector2(x, y), new Vector2(w, h), sliced: true);
+        well.SliceScale = 0.6f;
+        Ui.Label(well.Transform, "Caption", caption, TextStyles.Caption with { FontSize = 13 }, Ui.Center, new Vector2(0, 13),
+            new Vector2(w - 30, 16));
+        var label = Ui.Label(well.Transform, "Value", "", style, Ui.Center, new Vector2(0, -7), new Vector2(w - 24, 28));
+        _displays.Add(new DisplayInfo { textObject = label, functionType = shows });
+    }
+
+    private void Caption(string text, float x) =>
+        Ui.Label(_hud, text.Replace(" ", "") + "Title", text, TextStyles.Caption with { FontSize = 17 }, Ui.Center, new Vector2(x, CaptionY),
+            new Vector2(180, 24));
+
+    // ---- top bar ----
+
+    private Label TopBar()
+    {
+        Ui.Label(_hud, "Title", "GEM FALLS", TextStyles.Title with { FontSize = 54, Color = ColorF.Hex("#FFC24A") }, Ui.Center,
+            new Vector2(0, TopBarY - 2), new Vector2(440, 66));
+        var coins = Ui.Counter(_hud, "Coins", Art.Coin, Ui.Center, new Vector2(486, TopBarY - 7), new Vector2(260, 50));
+        SpriteButton("LobbyButton", "btn_lobby", FunctionType.Lobby, "LOBBY", -568, TopBarY, 130, 46, 20);
+        SpriteButton("PayTableButton", "btn_paytable", FunctionType.PayTable, "PAY TABLE", -412, TopBarY, 170, 46, 20);
+        SlotSwitches.Build(_hud, new Vector2(-290, TopBarY), new Vector2(-236, TopBarY));
+        _home = Ui.IconButton(_hud, "HomeButton", "quit", Ui.Center, new Vector2(-182, TopBarY), 48, () => { });
+        return coins;
+    }
+
+    // ---- the shaft: doors, tiles, lines ----
+
+    private List<GameObject> TrapDoors()
+    {
+        var doors = new List<GameObject>();
+        for (var r = 0; r < DropSlots.Columns; r++)
+        {
+            // The door's top is where the column's bottom tile rests.
+            var go = _e.CreateObject($"TrapDoor{r + 1}");
+            go.Transform.Position = new Vector3(ColumnX(r), DoorY, 0);
+            go.AddComponent<SpriteRenderer>(s =>
+            {
+                s.Sprite = Sprite.Svg("gemfalls/door.svg", new Vector2(0, 1), new Vector2(Tile, DoorThickness));
+                s.SortingOrder = DoorOrder;
+            });
+            go.AddComponent<BoxCollider2D>(b =>
+            {
+                b.Size = new Vector2(Tile, DoorThickness);
+                b.Offset = new Vector2(Tile / 2, -DoorThickness / 2);
+            });
+            go.AddComponent<Rigidbody2D>(b => b.Kind = BodyKind.Static);
+            doors.Add(go);
+        }
+        return doors;
+    }
+
+    /// <summary>Tiles are seen only inside the shaft, above the doors.</summary>
+    private static RectF SymbolWindow()
+    {
+        var left = ColumnX(0) - 0.05f;
+        var right = ColumnX(DropSlots.Columns - 1) + Tile + 0.05f;
+        return new RectF(left, DoorY, right - left, DropSlots.CellsPerColumn * Tile + 0.08f);
+    }
+
+    /// <summary>The centre of every resting cell, by 3 × column + row, row 0 the top.</summary>
+    private static List<Vector2> Anchors()
+    {
+        var list = new List<Vector2>();
+        for (var r = 0; r < DropSlots.Columns; r++)
+            for (var row = 0; row < DropSlots.CellsPerColumn; row++)
+                list.Add(new Vector2(ColumnX(r) + Tile / 2, DoorY + (DropSlots.CellsPerColumn - 1 - row + 0.5f) * Tile));
+        return list;
+    }
+
+    private static List<IconInfo> SymbolTable()
+    {
+        var table = GemFalls.Symbols();
+        foreach (var s in table) s.sprite = TileSprite(s.Name);
+        return table;
+    }
+
+    internal static Sprite TileSprite(string name) =>
+        Sprite.Svg($"gemfalls/tile_{name.ToLowerInvariant()}.svg", Vector2.Zero, new Vector2(Tile));
+
+    /// <summary>Twenty lines: boxes 1 to 10 down the left side, 11 to 20 down the right, each beside its first row.</summary>
+    private LinesInfo PayLines()
+    {
+        var info = new LinesInfo { lineWidth = 9 / Ppu, lineBoxSize = new Vector2(40, 28) };
+        var parent = _e.CreateObject("PayLines").Transform;
+        var bar = Sprite.Svg("goldenbells/line_bar.svg");
+        var rows = GemFalls.Lines;
+        var slots = new float[rows.Count];
+        var top = (Tile * DropSlots.CellsPerColumn + DoorY - GridCentre.Y) * Ppu + WindowY;
+        foreach (var side in (int[])[0, 1])
+        {
+            var ids = Enumerable.Range(side * 10, 10).OrderBy(k => (int)rows[k].Row(side == 0 ? 0 : 4)).ThenBy(k => k).ToList();
+            for (var j = 0; j < ids.Count; j++) slots[ids[j]] = top - 18 - j * 36;
+        }
+        for (var k = 0; k < rows.Count; k++)
+        {
+            var x = k >= 10 ? BoxX : -BoxX;
+            var colour = ColorF.Hex(LineColours[k]);
+            var box = WorldSprite($"LineBox{k + 1}", "line_box", x, slots[k], 40, 28, BoxOrder);
+            box.Require<SpriteRenderer>().Color = colour;
+            Ui.Label(_hud, $"LineNumber{k + 1}", (k + 1).ToString(CultureInfo.InvariantCulture),
+                TextStyles.Counter with { FontSize = 17, Color = Palette.Outline, ShadowColor = ColorF.Clear }, Ui.Center,
+                new Vector2(x, slots[k] + 1), new Vector2(34, 24));
+            info.lineInfo.Add(new LineInfo
+            {
+                LineNumbers = rows[k],
+                lineBoxPosition = new Vector3(World(x, slots[k]), 0),
+                lineParent = PayLineDrawing.Create(_e, parent, $"Line{k + 1}", bar, LineOrder),
+                thisColor = colour,
+            });
+        }
+        return info;
+    }
+
+    // ---- control deck ----
+
+    private void ControlDeck(out Label led)
+    {
+        led = Ui.Label(_hud, "LastWin", "", TextStyles.Counter with { FontSize = 20, Color = Palette.Gold }, Ui.Center,
+            new Vector2(0, LedY), new Vector2(480, 24));
+        Stepper("Lines", -536, FunctionType.DecreaseLines, FunctionType.IncreaseLines, DisplayInfo.FunctionType.LineCount);
+        Stepper("Bet", -340, FunctionType.DecreaseBet, FunctionType.IncreaseBet, DisplayInfo.FunctionType.BetAmount);
+        // The bottom centre is kept clear below MeterY for the house banner, so the two meters sit a little higher
+        // and carry their captions inside.
+        Meter("TotalBet", "TOTAL BET", -150, 170, TextStyles.Counter with { FontSize = 24 }, DisplayInfo.FunctionType.TotalBet);
+        Meter("TotalWin", "WIN", 42, 190, TextStyles.Counter with { FontSize = 24, Color = Palette.Gold }, DisplayInfo.FunctionType.TotalWin);
+        SpriteButton("MaxBetButton", "btn_maxbet", FunctionType.MaxBet, "MAX BET", 228, DeckY, 124, 64, 20);
+        _autoGlow = _e.CreateObject("AutoGlow");
+        _autoGlow.Transform.Position = new Vector3(World(352, DeckY), 0);
+        _autoGlow.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Sprite = Sprite.Svg("goldenbells/bulb_on.svg", Ui.Center, WorldSize(190, 120));
+            s.SortingOrder = ButtonOrder - 1;
+            s.Color = Palette.Gold;
+        });
+        _autoButton = SpriteButton("AutoButton", "btn_auto", FunctionType.AutoSpin, "AUTO", 352, DeckY, 120, 64, 22);
+        _stopButton = SpriteButton("StopButton", "btn_stop", FunctionType.StopAuto, "STOP", 352, DeckY, 120, 64, 22);
+        SpriteButton("SpinButton", "btn_spin", FunctionType.Spin, "SPIN", 525, DeckY + 2, 200, 96, 44);
+        foreach (var b in (GameObject[])[_autoButton, _stopButton])
+        {
+            var caption = _buttons.First(x => x.sprite == b).caption!;
+            b.AddComponent<CaptionSync>(c => c.Caption = caption.GameObject);
+        }
+    }
+
+    private void Stepper(string name, float x, FunctionType down, FunctionType up, DisplayInfo.FunctionType shows)
+    {
+        Caption(name.ToUpperInvariant(), x);
+        SpriteButton(name + "Down", "btn_minus", down, "", x - 68, DeckY, 48, 48, 1);
+        Well(name, x, DeckY, 80, TextStyles.Counter with { FontSize = 26 }, shows);
+        SpriteButton(name + "Up", "btn_plus", up, "", x + 68, DeckY, 48, 48, 1);
+    }
+
+    // ---- effects ----
+
+    /// <summary>A burst of gem shards at a tile's centre.</summary>
+    private static Template Burst() => new("TileBurst", (engine, parent) =>
+    {
+        var go = engine.CreateObject("TileBurst", parent);
+        go.AddComponent<ParticleSystem>(p =>
+        {
+            p.Sprite = Sprite.Svg("gemfalls/shard.svg");
+            p.RandomSource = new GameRandom(0x6E3);
+            p.Space = ParticleSpace.World;
+            p.Looping = false;
+            p.Rate = 0;
+            p.BurstOnPlay = 18;
+            p.Duration = 0.1f;
+            p.PlayOnEnable = true;
+            p.Lifetime = new RangeF(0.5f, 0.9f);
+            p.StartSpeed = new RangeF(3f, 7f);
+            p.Direction = 90;
+            p.Spread = 360;
+            p.Gravity = new Vector2(0, -14);
+            p.StartSize = new RangeF(0.18f, 0.34f);
+            p.RotationSpeed = new RangeF(-540f, 540f);
+            p.EndColor = ColorF.White.WithAlpha(0);
+            p.SortingOrder = BurstOrder;
+            p.Capacity = 24;
+        });
+        return go;
+    });
+
+    private ParticleSystem CoinShower()
+    {
+        var go = _e.CreateObject("CoinShower");
+        go.Transform.Position = new Vector3(World(0, -200), -1);
+        return go.AddComponent<ParticleSystem>(p =>
+        {
+            p.Sprite = Art.Coin;
+            p.RandomSource = new GameRandom(0xC01D);
+            p.Space = ParticleSpace.World;
+            p.Rate = 30;
+            p.Looping = false;
+            p.Duration = 0.8f;
+            p.Lifetime = new RangeF(1.0f, 1.5f);
+            p.StartSpeed = new RangeF(6f, 9f);
+            p.Direction = 90;
+            p.Spread = 120;
+            p.SpawnRadius = 1;
+            p.Gravity = new Vector2(0, -10);
+            p.StartSize = new RangeF(0.25f, 0.35f);
+            p.RotationSpeed = new RangeF(-360f, 360f);
+            p.EndColor = ColorF.White.WithAlpha(0.6f);
+            p.SortingOrder = BurstOrder + 1;
+            p.Capacity = 80;
+        });
+    }
+
+    // ---- pop-ups ----
+
+    private GameObject FreeSpinPanel(out Label count)
+    {
+        var panel = Ui.Image(_hud, "FreeSpins", Art.Notice, Ui.Center, new Vector2(0, 262), new Vector2(330, 60), sliced: true);
+        panel.SliceScale = 0.35f;
+        Ui.Label(panel.Transform, "Text", "FREE SPINS", TextStyles.Plate with { FontSize = 28 }, Ui.Center, new Vector2(-40, 2),
+            new Vector2(200, 40));
+        count = Ui.Label(panel.Transform, "Count", "0", TextStyles.Badge with { FontSize = 34, Color = Palette.Gold }, Ui.Center,
+            new Vector2(106, 2), new Vector2(80, 44));
+        return panel.GameObject;
+    }
+
+    private Label WinBanner()
+    {
+        var banner = Ui.Label(_hud, "WinBanner", "", TextStyles.Title with { FontSize = 76 }, Ui.Center, new Vector2(0, WindowY),
+            new Vector2(700, 100));
+        banner.GameObject.SetActive(false);
+        return banner;
+    }
+
+    /// <summary>The pay table, built from the symbol table: every paying tile with its multipliers, the wild and scatter rules.</summary>
+    private GameObject PayTablePanel(out Action<bool> motion)
+    {
+        var canvas = Ui.Canvas(_e, "PayTableCanvas", sortingOrder: 20);
+        var root = Ui.Fill(canvas.Transform, "PayTable");
+        Ui.Blocker(root, "Shade", Palette.Dim);
+        var panel = Ui.Panel(root, "PayTablePanel", "PAY TABLE", new Vector2(1180, 600), () => { }, out var close);
+        _payTableClose = close;
+        var table = GemFalls.Symbols();
+        var paying = Enumerable.Range(0, table.Count).Where(i => table[i].iconType is IconInfo.IconType.Normal or IconInfo.IconType.Wild)
+            .OrderByDescending(i => table[i].xFive).ToList();
+        for (var n = 0; n < paying.Count; n++)
+        {
+            var s = table[paying[n]];
+            var x = -480 + n % 5 * 130;
+            var y = 160 - n / 5 * 190;
+            Ui.Image(panel, "Pay" + s.Name, Sprite.Svg($"gemfalls/tile_{s.Name.ToLowerInvariant()}.svg"), Ui.Center, new Vector2(x, y + 40),
+                new Vector2(92, 92));
+            var text = string.Create(CultureInfo.InvariantCulture, $"5   ×{s.xFive:0.##}\n4   ×{s.xFour:0.##}\n3   ×{s.xThree:0.##}");
+            Ui.Label(panel, "Pays" + s.Name, text, TextStyles.Body with { FontSize = 17, Wrap = false, LineSpacing = 1.0f }, Ui.Center,
+                new Vector2(x, y - 48), new Vector2(124, 62));
+        }
+        Rule(panel, "Scarab", "4, 5 or 6 anywhere win 8, 15 or 24 FREE SPINS when the falls end", 170);
+        Rule(panel, "Idol", "stands for every tile but the scarab and pays as itself", 60);
+        Ui.Label(panel, "CascadeNote",
+            "Winning tiles burst, the rest fall and new ones drop in: every fall pays again until one wins nothing.",
+            TextStyles.Body with { FontSize = 19 }, Ui.Center, new Vector2(330, -80), new Vector2(420, 120));
+        Ui.Label(panel, "PaysNote", "Line wins are multiples of the bet per line, read from the leftmost column; 20 lines.",
+            TextStyles.Caption with { FontSize = 15 }, Ui.Center, new Vector2(-230, -252), new Vector2(640, 22));
+        root.GameObject.SetActive(false);
+        motion = shown =>
+        {
+            _e.Tweens.KillAll(panel);
+            if (shown)
+            {
+                root.GameObject.SetActive(true);
+                panel.LocalScale = new Vector3(0.7f);
+                panel.ScaleTo(1f, 0.3f, EaseType.OutBack);
+            }
+            else panel.ScaleTo(0.7f, 0.16f, EaseType.InQuad).WhenCompleted(() => root.GameObject.SetActive(false));
+        };
+        return root.GameObject;
+    }
+
+    private static void Rule(Transform panel, string symbol, string text, float y)
+    {
+        Ui.Image(panel, "Rule" + symbol, Sprite.Svg($"gemfalls/tile_{symbol.ToLowerInvariant()}.svg"), Ui.Center, new Vector2(180, y),
+            new Vector2(84, 84));
+        Ui.Label(panel, "RuleText" + symbol, text, TextStyles.Body with { FontSize = 19, Align = TextAlign.Left }, Ui.Center,
+            new Vector2(390, y), new Vector2(320, 80));
+    }
+}

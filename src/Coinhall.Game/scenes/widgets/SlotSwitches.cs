@@ -1,0 +1,33 @@
+using Coinhall.Game.Shell.Audio;
+
+namespace Coinhall.Game.Scenes.Widgets;
+
+/// <summary>The slot-side music and sound switches of a machine's top bar, each showing its state by its icon.</summary>
+public static class SlotSwitches
+{
+    public static void Build(Transform hud, Vector2 musicAt, Vector2 soundAt)
+    {
+        var music = Ui.IconButton(hud, "MusicSwitch", "music_on", Ui.Center, musicAt, 48, () => { });
+        var sound = Ui.IconButton(hud, "SoundSwitch", "sound_on", Ui.Center, soundAt, 48, () => { });
+        var spare = Ui.Image(hud, "SwitchSpare", null, Ui.Center, Vector2.Zero, Vector2.One);
+        spare.GameObject.SetActive(false);
+        var musicIcon = music.Transform.Find("Icon")!.GameObject.Require<Image>();
+        var soundIcon = sound.Transform.Find("Icon")!.GameObject.Require<Image>();
+        var musicSettings = music.GameObject.Add(new Settings
+        {
+            buttonClickSprite = [Art.Icon("music_off"), Art.Icon("music_on")],
+            buttonMusicGame = musicIcon,
+            buttonMusicBackground = spare,
+        });
+        var soundSettings = sound.GameObject.Add(new Settings
+        {
+            buttonClickSprite = [Art.Icon("sound_off"), Art.Icon("sound_on")],
+            buttonMusicGame = spare,
+            buttonMusicBackground = soundIcon,
+        });
+        music.OnClick.RemoveAll();
+        music.OnClick.AddListener(musicSettings.ButtonMusicClicked);
+        sound.OnClick.RemoveAll();
+        sound.OnClick.AddListener(soundSettings.ButtonBackgroundMusicClicked);
+    }
+}

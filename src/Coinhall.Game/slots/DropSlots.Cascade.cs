@@ -1,0 +1,319 @@
+using Coinhall.Engine.Tweens;
+using Coinhall.Game.Shell;
+using Coinhall.Game.Shell.Audio;
+using Coinhall.Game.Shell.Wallet;
+
+namespace Coinhall.Game.Slots;
+
+/// <summary>The cascade steps (pay, burst, refill, evaluate again), the end of a round, the free-spin and autospin drivers and the win presentation.</summary>
+public sealed partial class DropSlots
+{
+    private const float BurstDelay = 1f, RefillDelay = 1.1f, ReevaluateDelay = 1f;
+    private const float FirstFreeSpinDelay = 2f, NextFreeSpinDelay = 3f, AutoSpinDelay = 1f;
+    private const float BlinkOn = 0.75f, BlinkPeriod = 1f, BannerSeconds = 1.6f, BurstSeconds = 1.2f;
+
+    public int scattersLeft, tempScatter;
+    public float scatterTimer, autoSpinTimer, effectsTimer;
+
+    /// <summary>The round's win so far: the sum of its paid steps.</summary>
+    public long totalPayout;
+
+    public bool displayWinningEffects, isAutoSpin;
+
+    /// <summary>A step of this round has paid, so the next paid step adds to the stored last win instead of replacing it.</summary>
+    public bool isAddCoins;
+
+    public GameObject? scatterObject;
+    public Label? scatterCountObject;
+    public GameObject? AutoSpinEffect, Auto, Stop;
+    public ParticleSystem? coinShower;
+
+    /// <summary>Played at each burst tile's centre and hidden a moment later, to be played again at a later burst.</summary>
+    public Template? explosionParticle;
+
+    /// <summary>Pops up over the window with each step's win.</summary>
+    public Label? winBanner;
+
+    /// <summary>The anchor of every cell for the pay lines, by face index.</summary>
+    public List<Vector3> linePositions = [];
+
+    /// <summary>Half a number box in world units, where a line leaves its box.</summary>
+    public float BoxHalfWidth = 0.2f;
+
+    private int _shownScatters = -1;
+    private Routine? _banner;
+
+    /// <summary>One cascade step, started when the tiles have landed.</summary>
+    private IEnumerator<Wait?> CheckForWinningSymbols()
+    {
+        var step = _step;
+        _step = default;
+        for (var c = 0; c < Columns; c++)
+            for (var s = 0; s < CellsPerColumn; s++)
+                reelInfo[c].slotOrder[s].canAnimate = _burst[CascadeGrid.FaceIndex(c, s)];
+        foreach (var line in linesInfo.lineInfo)
+        {
+            if (!line.winner) continue;
+            displayWinningEffects = true;
+            line.winningIconIDs = [];
+        }
+        effectsTimer = 0;
+        var win = (long)Math.Floor(step.Win);
+        if (step.Paid && win > 0) Pay(win);
+        UpdateText();
+        if (!(step.Paid && win > 0))
+        {
+            for (var i = 0; i < _burst.Length; i++) _burst[i] = false;
+            EndSpin();
+            yield break;
+        }
+        ShowBanner(win);
+        yield return Wait.Seconds(BurstDelay);
+        for (var c = 0; c < Columns; c++)
+            for (var s = 0; s < CellsPerColumn; s++)
+                if (_burst[CascadeGrid.FaceIndex(c, s)]) ExplodeSymbol(c, CellsPerColumn - 1 - s);
+        yield return Wait.Seconds(RefillDelay - BurstDelay);
+        FXSound.PlayOnce(FXSound.THIS?.Explosion);
+        DisableAllVisuals();
+        yield return Wait.For(StartRoutine(Refill()));
+        yield return Wait.Seconds(ReevaluateDelay);
+        PopulateFaceIcons(false);
+        CalculatePayout();
+        Arm();
+    }
+
+    private void Pay(long win)
+    {
+        var store = Engine.Preferences;
+        Wallet?.AddCoins(CoinMath.Clamp(win));
+        Wallet?.ResetFluxCoins();
+        ShowCoins();
+        totalPayout += win;
+        FXSound.PlayOnce(FXSound.THIS?.Win2);
+        var last = isAddCoins ? (long)store.GetInt(PrefKeys.LastWin) + win : win;
+        store.SetInt(PrefKeys.LastWin, CoinMath.Clamp(last));
+        isAddCoins = true;
+        store.Save();
+        coinShower?.Play();
+    }
+
+    /// <summary>Bursts the tile of column <paramref name="r"/>, row <paramref name="n"/> (0 the top); its cell keeps its record, empty.</summary>
+    public void ExplodeSymbol(int r, int n)
+    {
+        var cell = reelInfo[r].slotOrder[CellsPerColumn - 1 - n];
+        if (!Alive(cell.sprite)) return;
+        var centre = cell.sprite!.Transform.Position + new Vector3(cell.size.X / 2, cell.size.Y / 2, 0);
+        if (explosionParticle != null) StartBurst(centre with { Z = -1 });
+        Retire(cell.sprite);
+        cell.sprite = null;
+    }
+
+    /// <summary>Shows a burst at <paramref name="at"/>: one whose shards have all faded is played again, else a new one is made.</summary>
+    private void StartBurst(Vector3 at)
+    {
+        for (var i = 0; i < _bursts.Count; i++)
+        {
+            var (go, left) = _bursts[i];
+            if (left > 0 || !Alive(go)) continue;
+            go.Transform.Position = at;
+            go.SetActive(true);
+            _bursts[i] = (go, BurstSeconds);
+            return;
+        }
+        var burst = Engine.Instantiate(explosionParticle!, currentSymbolBundle?.Transform);
+        burst.Transform.Position = at;
+        _bursts.Add((burst, BurstSeconds));
+    }
+
+    /// <summary>Hides each burst once its shards have faded, to be played again at the next burst.</summary>
+    private void EndBursts(float dt)
+    {
+        for (var i = 0; i < _bursts.Count; i++)
+        {
+            var (go, left) = _bursts[i];
+            if (left <= 0) continue;
+            left -= dt;
+            if (left <= 0 && Alive(go)) go.SetActive(false);
+            _bursts[i] = (go, left);
+        }
+    }
+
+    private readonly List<(GameObject Burst, float Left)> _bursts = [];
+
+    /// <summary>
+    /// Each column's survivors fall to its bottom keeping their order (their bodies follow by gravity) and new
+    /// tiles drop in above them, one column a frame.
+    /// </summary>
+    private IEnumerator<Wait?> Refill()
+    {
+        for (var c = 0; c < Columns; c++)
+        {
+            RefillColumn(c);
+            yield return null;
+        }
+    }
+
+    private void RefillColumn(int c)
+    {
+        Span<bool> gone = stackalloc bool[CellsPerColumn];
+        Span<int> from = stackalloc int[CellsPerColumn];
+        {
+            var cells = reelInfo[c].slotOrder;
+            for (var s = 0; s < CellsPerColumn; s++)
+            {
+                gone[s] = !Alive(cells[s].sprite);
+                cells[s].canAnimate = false;
+            }
+            if (CascadeGrid.Collapse(gone, from) > 0)
+            {
+                for (var s = 0; s < CellsPerColumn; s++)
+                {
+                    if (from[s] < 0 || from[s] == s) continue;
+                    var src = cells[from[s]];
+                    (cells[s].ID, cells[s].sprite, cells[s].size, cells[s].collided) = (src.ID, src.sprite, src.size, false);
+                    src.sprite = null;
+                }
+                for (var s = 0; s < CellsPerColumn; s++)
+                {
+                    if (from[s] >= 0) continue;
+                    cells[s].ID = GenerateNewID();
+                    SpawnSymbol(c, s);
+                }
+            }
+        }
+    }
+
+    /// <summary>The end of a round: the free spins it won are credited once, and the controls come back.</summary>
+    public void EndSpin()
+    {
+        if (tempScatter > 0)
+        {
+            scatterTimer = FirstFreeSpinDelay;
+            scattersLeft += tempScatter;
+            tempScatter = 0;
+            FXSound.PlayOnce(FXSound.THIS?.Scatter2);
+            var store = Engine.Preferences;
+            store.SetInt(PrefKeys.ScatterGames, store.GetInt(PrefKeys.ScatterGames) + 1);
+        }
+        if (scattersLeft == 0) _panel.Lighten();
+        else _panel.Lighten(ButtonInfo.FunctionType.Lobby);
+        dropping = false;
+        RoundCompleted?.Invoke(totalPayout);
+    }
+
+    // ---- free spins and autospin ----
+
+    /// <summary>The free-spin driver. A free spin counts only once it has started; one refused (a round still running) is tried again.</summary>
+    public void EngageScatters(float dt)
+    {
+        if (scatterCountObject != null && _shownScatters != scattersLeft)
+        {
+            _shownScatters = scattersLeft;
+            scatterCountObject.Text = Amounts.Plain(scattersLeft);
+        }
+        if (scatterObject != null && !scatterObject.ActiveSelf) scatterObject.SetActive(true);
+        if (spinning)
+        {
+            scatterTimer = NextFreeSpinDelay;
+            return;
+        }
+        scatterTimer -= dt;
+        if (scatterTimer >= 0 || !Spin(0)) return;
+        scatterTimer = NextFreeSpinDelay;
+        scattersLeft--;
+        if (scattersLeft == 0) scatterObject?.SetActive(false);
+    }
+
+    /// <summary>The autospin driver: a paid round a second after the last began, once no free spins are waiting.</summary>
+    public void EngageScatters1(float dt)
+    {
+        if (spinning)
+        {
+            autoSpinTimer = AutoSpinDelay;
+            return;
+        }
+        autoSpinTimer -= dt;
+        if (autoSpinTimer < 0 && scattersLeft == 0) AutoSpinMehod(Stake);
+    }
+
+    public void AutoSpin() => ToggleAuto();
+
+    public void StopAuto() => ToggleAuto();
+
+    private void ToggleAuto()
+    {
+        if (spinning) return;
+        AutoSpinSwitch.Toggle(ref isAutoSpin, AutoSpinEffect, Auto, Stop);
+    }
+
+    // ---- presentation ----
+
+    private void Blink(float dt)
+    {
+        if (!displayWinningEffects) return;
+        effectsTimer += dt;
+        foreach (var line in linesInfo.lineInfo)
+        {
+            if (!line.winner || line.lineParent is not { } drawing) continue;
+            var on = effectsTimer < BlinkOn;
+            if (drawing.ActiveSelf != on) drawing.SetActive(on);
+        }
+        if (effectsTimer >= BlinkPeriod) effectsTimer = 0;
+    }
+
+    private void ShowBanner(long win)
+    {
+        if (winBanner == null) return;
+        winBanner.Text = "WIN " + Amounts.Grouped(win);
+        winBanner.GameObject.SetActive(true);
+        winBanner.Transform.LocalScale = new Vector3(0.4f);
+        winBanner.Transform.ScaleTo(1f, 0.35f, EaseType.OutBack);
+        StopRoutine(_banner);
+        _banner = StartRoutine(HideBannerLater());
+    }
+
+    private IEnumerator<Wait?> HideBannerLater()
+    {
+        yield return Wait.Seconds(BannerSeconds);
+        winBanner?.GameObject.SetActive(false);
+    }
+
+    /// <summary>Hides every line and stops the blink and the coin shower.</summary>
+    public void DisableAllVisuals()
+    {
+        displayWinningEffects = false;
+        foreach (var line in linesInfo.lineInfo) line.lineParent?.SetActive(false);
+        coinShower?.Stop();
+    }
+
+    /// <summary>Shows the active lines and hides the others.</summary>
+    public void SetVisuals()
+    {
+        displayWinningEffects = false;
+        for (var i = 0; i < linesInfo.lineInfo.Count; i++) linesInfo.lineInfo[i].lineParent?.SetActive(i < lineCount);
+    }
+
+    /// <summary>The cells' anchors and every line's drawing.</summary>
+    public void GenerateLineInfo()
+    {
+        linePositions = new List<Vector3>(CascadeGrid.Size);
+        for (var i = 0; i < CascadeGrid.Size; i++)
+            linePositions.Add(i < elbowPositions.Count ? new Vector3(elbowPositions[i], -0.5f) : Vector3.Zero);
+        var lines = linesInfo.lineInfo;
+        _lineFaces = new int[lines.Count][];
+        _lineResults = new LineResult[lines.Count];
+        var overrun = elbowPositions.Count > 3 ? (elbowPositions[3].X - elbowPositions[0].X) / 2 : 0.5f;
+        for (var k = 0; k < lines.Count; k++)
+        {
+            var line = lines[k];
+            line.lineNumbers = [.. line.LineNumbers.FaceIndices()];
+            _lineFaces[k] = [.. line.lineNumbers];
+            if (line.lineParent is not { } drawing) continue;
+            drawing.SetActive(false);
+            var fromRight = line.lineBoxPosition.X > elbowPositions.Select(p => p.X).DefaultIfEmpty(0).Average();
+            var anchors = line.lineNumbers.Select(n => linePositions[n]).ToArray();
+            var edge = line.lineBoxPosition + new Vector3(fromRight ? -BoxHalfWidth : BoxHalfWidth, 0, -0.5f);
+            PayLineDrawing.Lay(drawing, anchors, edge, overrun, linesInfo.lineWidth, line.thisColor, fromRight);
+        }
+    }
+}

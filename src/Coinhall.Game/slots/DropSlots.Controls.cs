@@ -1,0 +1,121 @@
+using Coinhall.Game.Services.Ads;
+using Coinhall.Game.Shell;
+using Coinhall.Game.Shell.Audio;
+
+namespace Coinhall.Game.Slots;
+
+/// <summary>The cascade machine's buttons and displays: taps, line and bet stepping, the maximum bet, the pay table and the ways out.</summary>
+public sealed partial class DropSlots
+{
+    public Label? LastWin;
+    public Label? CoinsTxt;
+    public GameObject? payTableImage;
+
+    /// <summary>Slides the pay table in or out; the scene supplies the motion.</summary>
+    public Action<bool>? PayTableAnimator;
+
+    /// <summary>Takes the player to a scene by the loading curtain; the scene supplies it.</summary>
+    public Action<string>? Leave;
+
+    /// <summary>A tap at a window pixel: the lit button under it plays the click and does its work.</summary>
+    public void Click(Vector3 position) =>
+        _panel.Press(Engine.ScreenToWorld(new Vector2(position.X, position.Y)), b =>
+        {
+            ButtonClicked();
+            if (SlotControls.Operation(this, b.functionType) is { } op) Invoke(op, 0);
+            else if (scattersLeft == 0) Spin(Stake);
+        });
+
+    /// <summary>The button click, for buttons bound in the scene.</summary>
+    public void ButtonClicked() => FXSound.PlayOnce(FXSound.THIS?.ButtonClick);
+
+    public void DarkenButtons() => _panel.Darken();
+
+    public void LightenButtons() => _panel.Lighten();
+
+    /// <summary>Lines, bet a line and total bet in plain digits; the round's win, or nothing before it pays.</summary>
+    public void UpdateText() => SlotControls.Refresh(displayInfo, lineCount, PerLineBet, Stake, UpdateTotalWin);
+
+    public void UpdateTotalWin(Label text) => text.Text = totalPayout == 0 ? "" : Amounts.Plain(totalPayout);
+
+    private bool Busy => spinning || dropping || generatingSymbols || scattersLeft > 0;
+
+    public void IncreaseLines() => SetLines(BetTable.LinesUp(lineCount, linesInfo.lineInfo.Count));
+
+    public void DecreaseLines() => SetLines(BetTable.LinesDown(lineCount, linesInfo.lineInfo.Count));
+
+    private void SetLines(int lines)
+    {
+        if (Busy) return;
+        lineCount = lines;
+        UpdateText();
+        SetVisuals();
+    }
+
+    public void IncreaseBet()
+    {
+        if (Busy) return;
+        currentBet = BetTable.StepUp(currentBet, maxBet);
+        UpdateText();
+    }
+
+    public void DecreaseBet()
+    {
+        if (Busy) return;
+        currentBet = BetTable.StepDown(currentBet, maxBet);
+        UpdateText();
+    }
+
+    /// <summary>The highest affordable bet index at the current line count, or <see cref="BetTable.None"/>.</summary>
+    public int GetLargestBet() => BetTable.LargestAffordable(betAmounts, lineCount, Coins);
+
+    /// <summary>All lines at the highest bet the coins allow, and a round of it; a refused round still shows the new bet and lines.</summary>
+    public void MaxBet()
+    {
+        if (Busy) return;
+        var i = GetLargestBet();
+        if (i == BetTable.None) return;
+        currentBet = i;
+        lineCount = linesInfo.lineInfo.Count;
+        if (!Spin(Stake))
+        {
+            UpdateText();
+            SetVisuals();
+        }
+    }
+
+    public void PayTable()
+    {
+        Engine.Log.Debug(" PayTable Clicked");
+        DarkenButtons();
+        payTableImage?.SetActive(true);
+        PayTableAnimator?.Invoke(true);
+    }
+
+    public void CloseButton()
+    {
+        Engine.Log.Debug("Close PayTable Clicked");
+        if (!dropping && scattersLeft == 0) LightenButtons();
+        else _panel.Lighten(ButtonInfo.FunctionType.Lobby);
+        PayTableAnimator?.Invoke(false);
+    }
+
+    /// <summary>Back to the slot arcade, never in the middle of a round.</summary>
+    public void Lobby() => LeaveFor(Engine.Scenes.Exists(SceneNames.SlotLobby) ? SceneNames.SlotLobby : SceneNames.Home);
+
+    /// <summary>Straight to the main lobby, never in the middle of a round.</summary>
+    public void Home() => LeaveFor(SceneNames.Home);
+
+    private void LeaveFor(string scene)
+    {
+        if (dropping || generatingSymbols || spinning) return;
+        if (Engine.FindObjectOfType<GoogleAdmobController>() is { } ads)
+        {
+            ads.DestroyBannerAd();
+            ads.ShowInterstitialAd();
+        }
+        isAutoSpin = false;
+        if (Leave != null) Leave(scene);
+        else Engine.Scenes.Load(scene);
+    }
+}

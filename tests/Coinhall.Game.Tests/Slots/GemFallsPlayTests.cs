@@ -1,0 +1,155 @@
+using Coinhall.Game.Shell;
+using Coinhall.Game.Slots;
+
+namespace Coinhall.Game.Tests.Slots;
+
+/// <summary>Gem Falls played through its buttons with real physics, each drop and refill scripted.</summary>
+public class GemFallsPlayTests
+{
+    private const int Start = 10_000_000;
+
+    // Rows that win run Jade, Amber, Topaz (top, middle, bottom) over the first three columns; the others keep
+    // the first two columns apart, so only straight lines pay.
+    private static readonly string[] Winning = ["Jade", "Amber", "Topaz"];
+    private static readonly string[] Plain0 = ["Ruby", "Sapphire", "Emerald"];
+    private static readonly string[] Plain1 = ["Opal", "Mask", "Quartz"];
+    private static readonly int[] Pays = [9 * 5, 9 * 5, 11 * 5];
+
+    private static string[] Grid(bool[] wins)
+    {
+        var rows = new string[3];
+        for (var r = 0; r < 3; r++)
+        {
+            var w = wins[r];
+            rows[r] = string.Join(' ', w ? Winning[r] : Plain0[r], w ? Winning[r] : Plain1[r], w ? Winning[r] : Plain0[r], Plain1[r], Plain0[r]);
+        }
+        return rows;
+    }
+
+    public static TheoryData<string, bool[]> Shapes => new()
+    {
+        { "top", [true, false, false] },
+        { "middle", [false, true, false] },
+        { "bottom", [false, false, true] },
+        { "top and middle", [true, true, false] },
+        { "middle and bottom", [false, true, true] },
+        { "top and bottom", [true, false, true] },
+        { "whole columns", [true, true, true] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void A_paying_step_bursts_its_tiles_and_each_column_refills_with_survivors_below(string _, bool[] wins)
+    {
+        var gems = new Gems();
+        gems.ScriptDrop(Grid(wins));
+        var burst = wins.Count(w => w);
+        // New tiles: the first column from its own plain set, the second from the other, the third anything plain.
+        var news = new List<string>();
+        foreach (var set in (string[][])[Plain0, Plain1, Plain0])
+            news.AddRange(set.Take(burst).Reverse());
+        gems.ScriptNew([.. news]);
+        gems.Spin();
+
+        var won = Enumerable.Range(0, 3).Where(r => wins[r]).Sum(r => Pays[r]);
+        Assert.Equal(0, gems.Random.ScriptedLeft);
+        Assert.Equal(Start - Gems.Stake + won, gems.Coins);
+        Assert.Equal(won, gems.Pref(PrefKeys.LastWin));
+        var face = gems.Resting();
+        // Column one: its survivors fell to the bottom in their order, the new tiles stand above them.
+        var survivors = Enumerable.Range(0, 3).Where(r => !wins[r]).Select(r => Plain0[r]).Reverse();
+        var expected = survivors.Concat(Plain0.Take(burst).Reverse()).Select(Gems.Id).ToArray(); // bottom up
+        Assert.Equal(expected, new[] { face[2], face[1], face[0] });
+        Assert.Equal(15, gems.Tiles);
+        gems.Game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_three_step_cascade_pays_each_step_and_the_last_win_is_their_sum()
+    {
+        var gems = new Gems(setup: s => s.SetInt(PrefKeys.LastWin, 777));
+        // Step one: the top row pays Jade; the new tops of columns one to three make the top row pay Topaz.
+        gems.ScriptDrop(Grid([true, false, false]));
+        gems.ScriptNew("Topaz", "Topaz", "Topaz");
+        // Step two: the new tops are plain; nothing pays after them.
+        gems.ScriptNew("Ruby", "Opal", "Ruby");
+        gems.Host.Click("SpinButton");
+        Assert.Equal(Start - Gems.Stake, gems.Coins);
+        Assert.Equal("YOUR LAST WIN: 777", gems.Game.Engine.Find("LastWin")!.Require<Coinhall.Engine.UI.Label>().Text);
+        gems.Settle();
+
+        Assert.Equal(Start - Gems.Stake + 45 + 55, gems.Coins);
+        Assert.Equal(100, gems.Pref(PrefKeys.LastWin));
+        Assert.Equal("100", gems.Display("TotalWin"));
+        Assert.Equal(1, gems.Pref(PrefKeys.SpinTimes));
+        gems.Resting();
+
+        // The next round that pays replaces the stored win.
+        gems.ScriptDrop(Grid([false, true, false]));
+        gems.ScriptNew("Sapphire", "Mask", "Sapphire");
+        gems.Spin();
+        Assert.Equal(45, gems.Pref(PrefKeys.LastWin));
+        gems.Game.AssertNoErrors();
+    }
+
+    private static readonly string[] FourScarabs =
+    [
+        "Scarab   Opal   Scarab   Opal   Scarab",
+        "Sapphire Mask   Sapphire Mask   Sapphire",
+        "Emerald  Quartz Emerald  Quartz Scarab",
+    ];
+
+    [Fact]
+    public void Four_scarabs_award_eight_free_spins_that_cost_nothing_and_count_only_when_they_start()
+    {
+        var gems = new Gems();
+        gems.ScriptDrop(FourScarabs);
+        gems.Spin();
+        Assert.Equal(8, gems.Machine.scattersLeft);
+        Assert.Equal(1, gems.Pref(PrefKeys.ScatterGames));
+        gems.Host.Step();
+        Assert.NotNull(gems.Game.Engine.Find("FreeSpins"));
+
+        // The spin button only clicks while free spins wait.
+        gems.Host.Click("SpinButton");
+        Assert.False(gems.Machine.dropping);
+
+        for (var i = 0; i < 8; i++) gems.ScriptDrop(Gems.Blank);
+        for (var i = 0; i < 8; i++)
+        {
+            for (var f = 0; f < 600 && !gems.Machine.dropping; f++) gems.Host.Step();
+            Assert.Equal(7 - i, gems.Machine.scattersLeft);
+            gems.Settle();
+        }
+        Assert.Equal(0, gems.Random.ScriptedLeft);
+        Assert.Equal(Start - Gems.Stake, gems.Coins);
+        Assert.Equal(9, gems.Pref(PrefKeys.SpinTimes));
+        Assert.Null(gems.Game.Engine.Find("FreeSpins"));
+        gems.Game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void With_autospin_on_the_free_spins_run_first_and_the_stop_button_stays_lit_between_rounds()
+    {
+        var gems = new Gems();
+        gems.Host.Click("AutoButton");
+        gems.Host.Step();
+        Assert.True(gems.Machine.isAutoSpin);
+        gems.ScriptDrop(FourScarabs);
+        for (var i = 0; i < 8; i++) gems.ScriptDrop(Gems.Blank);
+        gems.ScriptDrop(Gems.Blank); // the first paid autospin after the free spins
+        for (var f = 0; f < 120 * 60 && gems.Pref(PrefKeys.SpinTimes) < 10; f++) gems.Host.Step();
+        Assert.Equal(10, gems.Pref(PrefKeys.SpinTimes));
+        // Nine paid rounds would have cost 900; the free spins came between the two paid ones.
+        Assert.Equal(Start - 2 * Gems.Stake, gems.Coins);
+        var stop = gems.Machine.buttonInfo.First(b => b.functionType == Coinhall.Game.Slots.ButtonInfo.FunctionType.StopAuto);
+        Assert.False(SpriteButtonPanel.IsDark(stop));
+        gems.Settle();
+        gems.Host.Click("StopButton");
+        gems.Host.Step();
+        Assert.False(gems.Machine.isAutoSpin);
+        gems.Host.Wait(3);
+        Assert.Equal(10, gems.Pref(PrefKeys.SpinTimes));
+        gems.Game.AssertNoErrors();
+    }
+}
