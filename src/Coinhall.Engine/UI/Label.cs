@@ -54,7 +54,15 @@ public sealed class Label : Graphic
         var r = Rect.Rect;
         _source.Set(_text, _style, r.Size);
         var q = new QuadCorners(toPixels, r.X, r.Y, r.X + r.W, r.Y + r.H);
-        if (list.Resolve(_source, q.PixelSize) is { } tex)
+        // The label's own scale is a pop or a pulse: the text is rasterised as if unscaled and its quad is
+        // stretched, so a scale tween draws one texture rather than a new one every frame.
+        var own = Transform.LocalScale;
+        var sx = MathF.Abs(own.X);
+        var sy = MathF.Abs(own.Y);
+        if (sx < 1e-4f || sy < 1e-4f) return;
+        // Snapped to a sixteenth of a pixel, so the rounding noise of dividing the scale out asks for one size.
+        var raster = Vector2.Round(q.PixelSize / new Vector2(sx, sy) * 16) / 16;
+        if (list.Resolve(_source, raster) is { } tex)
             list.Quad(tex.Native, q.P0, q.P1, q.P2, q.P3, tex.Uv, Color.WithAlpha(a).ToPremultipliedRgba());
     }
 }

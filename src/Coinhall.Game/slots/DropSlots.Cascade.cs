@@ -59,7 +59,11 @@ public sealed partial class DropSlots
         }
         effectsTimer = 0;
         var win = (long)Math.Floor(step.Win);
-        if (step.Paid && win > 0) Pay(win);
+        if (step.Paid && win > 0)
+        {
+            Pay(win);
+            MarkWinners();
+        }
         UpdateText();
         if (!(step.Paid && win > 0))
         {
@@ -95,6 +99,25 @@ public sealed partial class DropSlots
         isAddCoins = true;
         store.Save();
         coinShower?.Play();
+        // The strip shows the round's winnings as they grow, in the words it uses between rounds.
+        if (LastWin != null) LastWin.Text = "YOUR LAST WIN: " + Amounts.Grouped(totalPayout);
+    }
+
+    /// <summary>Tiles that did not pay this step are shaded, so the ones that did stand out until they burst.</summary>
+    private static readonly ColorF Unpaid = new(0.45f, 0.45f, 0.45f, 1f);
+
+    private void MarkWinners()
+    {
+        foreach (var reel in reelInfo)
+            foreach (var cell in reel.slotOrder)
+                if (Alive(cell.sprite)) cell.sprite!.Require<SpriteRenderer>().Color = cell.canAnimate ? ColorF.White : Unpaid;
+    }
+
+    private void ClearMarks()
+    {
+        foreach (var reel in reelInfo)
+            foreach (var cell in reel.slotOrder)
+                if (Alive(cell.sprite)) cell.sprite!.Require<SpriteRenderer>().Color = ColorF.White;
     }
 
     /// <summary>Bursts the tile of column <paramref name="r"/>, row <paramref name="n"/> (0 the top); its cell keeps its record, empty.</summary>
@@ -284,6 +307,7 @@ public sealed partial class DropSlots
         displayWinningEffects = false;
         foreach (var line in linesInfo.lineInfo) line.lineParent?.SetActive(false);
         coinShower?.Stop();
+        ClearMarks();
     }
 
     /// <summary>Shows the active lines and hides the others.</summary>

@@ -239,7 +239,9 @@ public sealed partial class DropSlots : Component, ISlotControls
         {
             if (!Alive(spare)) continue;
             spare.Name = icon.Name;
-            spare.Require<SpriteRenderer>().Sprite = icon.sprite;
+            var look = spare.Require<SpriteRenderer>();
+            look.Sprite = icon.sprite;
+            look.Color = ColorF.White;
             spare.Transform.Position = p;
             spare.SetActive(true);
             cell.sprite = spare;

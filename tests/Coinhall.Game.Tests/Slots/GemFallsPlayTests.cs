@@ -92,6 +92,30 @@ public class GemFallsPlayTests
         gems.Game.AssertNoErrors();
     }
 
+    [Fact]
+    public void A_paying_step_shows_its_win_on_the_strip_and_shades_every_tile_that_did_not_pay()
+    {
+        var gems = new Gems();
+        gems.ScriptDrop(Grid([true, false, false]));
+        gems.ScriptNew("Ruby", "Opal", "Ruby");
+        gems.Host.Click("SpinButton");
+        for (var i = 0; i < 60 * 30 && gems.Coins <= Start - Gems.Stake; i++) gems.Host.Step();
+
+        Assert.Equal("YOUR LAST WIN: 45", gems.Game.Engine.Find("LastWin")!.Require<Coinhall.Engine.UI.Label>().Text);
+        var cells = gems.Machine.reelInfo.SelectMany(r => r.slotOrder).ToList();
+        Assert.Contains(cells, c => c.canAnimate);
+        foreach (var c in cells)
+        {
+            var lit = SpriteButtonPanel.SameColour(c.sprite!.Require<Coinhall.Engine.Graphics.SpriteRenderer>().Color, ColorF.White);
+            Assert.Equal(c.canAnimate, lit);
+        }
+
+        gems.Settle();
+        Assert.All(gems.Machine.reelInfo.SelectMany(r => r.slotOrder),
+            c => Assert.True(SpriteButtonPanel.SameColour(c.sprite!.Require<Coinhall.Engine.Graphics.SpriteRenderer>().Color, ColorF.White)));
+        gems.Game.AssertNoErrors();
+    }
+
     private static readonly string[] FourScarabs =
     [
         "Scarab   Opal   Scarab   Opal   Scarab",
