@@ -40,7 +40,10 @@ internal sealed record FrameCase(string Scene, string Driver, FrameBudget Budget
 
 internal static class FrameCases
 {
-    /// <summary>A machine that rebuilds its strips every spin allocates then; its frames must still be quick.</summary>
+    /// <summary>
+    /// A machine at play allocates as it goes (strips rebuilt each spin, tiles and effects, balloons and floating
+    /// amounts); its frames must still be quick.
+    /// </summary>
     private static readonly FrameBudget Busy = new() { MaxBytesPerFrame = 16 * 1024 };
 
     /// <summary>
@@ -58,13 +61,23 @@ internal static class FrameCases
         new(SceneNames.GemFalls, GemFallsDriver.Spin, Busy),
         new(SceneNames.GemFalls, GemFallsDriver.Cascade, Busy),
         new(SceneNames.GemFalls, GemFallsDriver.PayTable, FrameBudget.Idle),
+        // Auto-play on every line: spins, hits with their balloons and floating amounts, free spins and the back room.
+        new(SceneNames.SlotMachine3, NightMarketDriver.Spin, Busy),
+        // The shop opens once the machine is ready (3 s) and the keeper's welcome has gone (5 s later); then it waits on the player.
+        new(SceneNames.SlotMachine3, NightMarketDriver.Shop, FrameBudget.Idle with { ExtraWarmUp = 6 }),
     ];
 
+    /// <summary>
+    /// Scenes whose opening runs past the warm-up, and for how many seconds more: the night market's curtain,
+    /// arrival, lit lines and title banner take about four seconds before it waits on the player.
+    /// </summary>
+    private static readonly Dictionary<string, double> Openings = new() { [SceneNames.SlotMachine3] = 2 };
 
     /// <summary>Each of these scenes idle, then those of them that have a busiest case.</summary>
     public static IReadOnlyList<FrameCase> For(IEnumerable<string> scenes)
     {
         var chosen = scenes.ToList();
-        return [.. chosen.Select(s => new FrameCase(s, FrameDrivers.Idle, FrameBudget.Idle)), .. Busiest.Where(c => chosen.Contains(c.Scene))];
+        return [.. chosen.Select(s => new FrameCase(s, FrameDrivers.Idle, Openings.TryGetValue(s, out var w) ? FrameBudget.Idle with { ExtraWarmUp = w } : FrameBudget.Idle)),
+            .. Busiest.Where(c => chosen.Contains(c.Scene))];
     }
 }

@@ -12,7 +12,7 @@ namespace Coinhall.Bench;
 internal static class OddsCommand
 {
     /// <summary>Every machine measured; a new machine is a line here and names its own rows.</summary>
-    private static readonly Func<IOddsModel>[] Models = [() => new GoldenBellsOdds(), () => new GemFallsOdds()];
+    private static readonly Func<IOddsModel>[] Models = [() => new GoldenBellsOdds(), () => new GemFallsOdds(), () => new NightMarketOddsModel()];
 
     private static readonly (double Lo, double Hi) ReturnRange = (0.94, 0.97), WinRange = (0.25, 0.45);
     private const double FeatureAtLeast = 1.0 / 150;

@@ -18,6 +18,9 @@ internal sealed record HostOptions
     public int Height { get; init; } = HostCommandLine.DefaultHeight;
     public bool Verbose { get; init; }
 
+    /// <summary>Turns the machines' debug keys on.</summary>
+    public bool DebugKeys { get; init; }
+
     /// <summary>The time endpoint to ask over HTTP; null for the built-in one.</summary>
     public string? TimeUrl { get; init; }
 
@@ -72,6 +75,7 @@ internal static class HostCommandLine
             CustomParser = ParseSize,
         };
         var verbose = new Option<bool>("--verbose") { Description = "Log debug lines to the console" };
+        var debugKeys = new Option<bool>("--debug-keys") { Description = "Turn on the slot machines' debug keys" };
         var timeUrl = new Option<string?>("--time-url")
         {
             Description = "Ask this HTTP address for the date and time (./tools time-server serves one); by default the game answers from this machine's clock",
@@ -83,7 +87,7 @@ internal static class HostCommandLine
 
         var root = new RootCommand("Coinhall: a hall of casino games played for virtual coins.")
         {
-            scene, dataDir, seed, size, verbose, timeUrl,
+            scene, dataDir, seed, size, verbose, debugKeys, timeUrl,
         };
         measure.AddTo(root);
         var result = root.Parse(args);
@@ -107,6 +111,7 @@ internal static class HostCommandLine
             Width = w,
             Height = h,
             Verbose = result.GetValue(verbose),
+            DebugKeys = result.GetValue(debugKeys),
             TimeUrl = result.GetValue(timeUrl),
             Measure = measure.Read(result),
         });

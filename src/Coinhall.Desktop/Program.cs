@@ -72,6 +72,7 @@ public static class Program
                 Log = new EngineLog(log),
                 WallClock = TimeProvider.System,
                 TimeUrl = options.TimeUrl,
+                DebugKeys = options.DebugKeys,
             });
             PlatformShare.Of(engine).Install(new DesktopShareBridge(Sdl.SetClipboard, engine.Log));
             stage = Stage.OpeningWindow;

@@ -19,6 +19,9 @@ public sealed record GameStartOptions
 
     /// <summary>The time endpoint to ask over HTTP; null for the built-in one, answered from the device clock.</summary>
     public string? TimeUrl { get; init; }
+
+    /// <summary>Whether the slot machines' debug keys act.</summary>
+    public bool DebugKeys { get; init; }
 }
 
 /// <summary>Starts Coinhall on an engine: registers its scenes, wakes the persistent objects, opens the first scene.</summary>
@@ -28,13 +31,17 @@ public static class CoinhallGame
 
     /// <summary>The scenes a player can be sent to, in build order.</summary>
     public static IReadOnlyList<string> PlayableScenes { get; } =
-        [SceneNames.Home, SceneNames.SlotLobby, SceneNames.GoldenBells, SceneNames.GemFalls, SceneNames.VideoPoker, SceneNames.Blackjack, SceneNames.Consent];
+    [
+        SceneNames.Home, SceneNames.SlotLobby, SceneNames.GoldenBells, SceneNames.GemFalls, SceneNames.SlotMachine3,
+        SceneNames.VideoPoker, SceneNames.Blackjack, SceneNames.Consent,
+    ];
 
     public static EngineContext Start(GameStartOptions options)
     {
         var start = options.StartScene ?? FirstScene;
         if (!PlayableScenes.Contains(start)) throw new ArgumentException($"No scene named \"{start}\"", nameof(options));
         GameStatics.Reset();
+        Scenes.SlotMachine3.SlotMachine3Scene.DebugKeys = options.DebugKeys;
         TimeService.Configure(options.TimeUrl);
         var engine = new EngineContext(new EngineOptions
         {
@@ -61,5 +68,6 @@ public static class CoinhallGame
         engine.Scenes.Register(SceneNames.GemFalls, Scenes.SlotMachine2.SlotMachine2Scene.Build);
         engine.Scenes.Register(SceneNames.VideoPoker, Scenes.VideoPoker.VideoPokerScene.Build);
         engine.Scenes.Register(SceneNames.Blackjack, Scenes.Blackjack.BlackjackScene.Build);
+        engine.Scenes.Register(SceneNames.SlotMachine3, Scenes.SlotMachine3.SlotMachine3Scene.Build);
     }
 }

@@ -10,6 +10,7 @@ public static class Program
         var root = new RootCommand("Coinhall tools.")
         {
             TimeServerCommand.Create(),
+            SlotCommand.Create(),
         };
         return root.Parse(args).InvokeAsync();
     }

@@ -29,6 +29,8 @@ internal static class FrameDrivers
         [GemFallsDriver.Spin] = () => new GemFallsDriver(GemFallsDriver.Mode.Spin),
         [GemFallsDriver.Cascade] = () => new GemFallsDriver(GemFallsDriver.Mode.Cascade),
         [GemFallsDriver.PayTable] = () => new GemFallsDriver(GemFallsDriver.Mode.PayTable),
+        [NightMarketDriver.Spin] = () => new NightMarketDriver(NightMarketDriver.Mode.Spin),
+        [NightMarketDriver.Shop] = () => new NightMarketDriver(NightMarketDriver.Mode.Shop),
     };
 
     public static IReadOnlyCollection<string> Names => ByName.Keys;

@@ -31,5 +31,6 @@ public static class GameStatics
         VideoPoker.VideoPokerStatics.Reset();
         Blackjack.SliderScriptBJ.ResetStatics();
         Blackjack.CardMeshBuilder.LastMat = null;
+        ThemedSlot.Lang.current = ThemedSlot.Lang.ID.EN;
     }
 }

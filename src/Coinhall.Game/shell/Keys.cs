@@ -40,6 +40,7 @@ public static class SceneNames
     public const string SlotMachinePrefix = "SlotMachine_";
     public const string GoldenBells = "SlotMachine_1";
     public const string GemFalls = "SlotMachine_2";
+    public const string SlotMachine3 = "SlotMachine_3";
     public const string VideoPoker = "JackOrBetter";
     public const string Blackjack = "Blackjack";
     public const string Consent = "Consent";

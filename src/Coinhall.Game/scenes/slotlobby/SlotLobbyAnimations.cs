@@ -54,10 +54,10 @@ internal static class SlotLobbyAnimations
     public const float LoadingSeconds = CloseSeconds + ClosedHoldSeconds;
 
     /// <summary>
-    /// The velvet curtain: drawn apart when the arcade opens (its first state), drawn shut on "LoadingOut";
-    /// once shut, its clip's end starts the loading routine.
+    /// The velvet curtain of the slot rooms: drawn apart when the room opens (its first state), drawn shut on
+    /// "LoadingOut"; once shut, its clip's end runs <paramref name="closed"/> (the arcade's or a machine's way on).
     /// </summary>
-    public static Animator Curtain(Transform loading, LoadingAnimation ending)
+    public static Animator Curtain(Transform loading, Action closed)
     {
         var holder = Ui.Fill(loading, "Curtain");
         // While the curtain moves it takes every click.
@@ -73,7 +73,7 @@ internal static class SlotLobbyAnimations
             .LocalPosition(left, FloatCurve.Smooth((0, -CurtainOpenX), (CloseSeconds, CurtainOverlap)), null)
             .LocalPosition(right, FloatCurve.Smooth((0, CurtainOpenX), (CloseSeconds, -CurtainOverlap)), null)
             .Active(holder.GameObject, (0, true))
-            .Event(LoadingSeconds, () => ending.StartRoutine(ending.AloadingEnd()));
+            .Event(LoadingSeconds, closed);
 
         var animator = loading.GameObject.AddComponent<Animator>();
         animator.AddState("Opening", opening);

@@ -69,7 +69,7 @@ public sealed class SlotLobbyScene
 
         var loading = Ui.Fill(_root, "Loading");
         var ending = loading.GameObject.AddComponent<LoadingAnimation>();
-        var curtain = SlotLobbyAnimations.Curtain(loading, ending);
+        var curtain = SlotLobbyAnimations.Curtain(loading, () => ending.StartRoutine(ending.AloadingEnd()));
         var titles = SlotLobbyAnimations.Title(Ui.Fill(_root, "Titles"), out var title);
 
         var home = _root.GameObject.Add(new HomeScript

@@ -1,0 +1,56 @@
+using Coinhall.Engine;
+using Coinhall.Game.Reelwright;
+using Coinhall.Game.Slots.Odds;
+using Coinhall.Game.ThemedSlot;
+
+namespace Coinhall.Bench;
+
+/// <summary>
+/// Olvessa's Night Market played bare on its stored strips: a paid spin on all twenty lines and the free spins
+/// it wins, by the machine's own simulator, with each bonus game drawn on the back-room strip and paid as the
+/// round's cost times its prize.
+/// </summary>
+internal sealed class NightMarketOddsModel : IOddsModel
+{
+    private sealed class NoWallet : ISlotWallet
+    {
+        public int Coins => 0;
+
+        public void AddCoins(int amount) { }
+    }
+
+    private readonly SymbolGen.Simulation _run;
+    private GameRandom _random = null!;
+
+    public NightMarketOddsModel()
+    {
+        var main = NightMarketMachine.Main(new NoWallet());
+        var bonus = NightMarketMachine.Bonus(new NoWallet());
+        NightMarketMachine.LoadStrips(main, bonus);
+        bonus.Validate();
+        var prizes = bonus.reels[0].symbols;
+        var gen = new SymbolGen(main)
+        {
+            customIncome = (_, _, cost) => (long)cost * NightMarketOdds.PrizeOf(prizes[_random.Range(0, prizes.Length)]!),
+        };
+        _run = gen.Prepare();
+    }
+
+    public string Name => "Olvessa's Night Market";
+
+    public IReadOnlyList<OddsRow> Rows { get; } =
+    [
+        new("opening bet 5 a line", 2, true),
+        new("highest bet 1,000 a line", NightMarketMachine.BetList.Length - 1, false),
+    ];
+
+    public RoundResult Play(GameRandom random, int betIndex)
+    {
+        _random = random;
+        var log = _run.log;
+        var (cost, income, free, bonus) = (log.totalCost, log.income, log.freeSpinTriggers, log.customTriggers);
+        _run.PaidRound(random.Range);
+        double bet = NightMarketMachine.BetList[betIndex];
+        return new RoundResult((log.totalCost - cost) * bet, (log.income - income) * bet, log.freeSpinTriggers > free, log.customTriggers > bonus);
+    }
+}

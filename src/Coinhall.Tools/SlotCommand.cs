@@ -1,0 +1,138 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using Coinhall.Engine;
+using Coinhall.Game.Reelwright;
+using Coinhall.Game.ThemedSlot;
+
+namespace Coinhall.Tools;
+
+/// <summary><c>slot</c>: lays out, fills, measures and prints the night market machine without a window.</summary>
+internal static class SlotCommand
+{
+    public const string DefaultStrips = "src/Coinhall.Game/assets/strips/nightmarket.json";
+
+    public static Command Create()
+    {
+        var file = new Option<string>("--file") { Description = "The strips file", HelpName = "PATH", DefaultValueFactory = _ => DefaultStrips };
+        var seed = new Option<ulong>("--seed") { Description = "Seed of the draw", HelpName = "N", DefaultValueFactory = _ => 1UL };
+        var yes = new Option<bool>("--yes") { Description = "Replace the strips without asking" };
+        var spins = new Option<int>("--spins") { Description = "Rounds to play", HelpName = "N", DefaultValueFactory = _ => 1_000_000 };
+
+        var generate = new Command("generate", "Fill the strips by weighted draw and store them") { file, seed, yes };
+        generate.SetAction(r => Generate(r.GetValue(file)!, r.GetValue(seed), r.GetValue(yes), Console.In, Console.Out));
+        var simulate = new Command("simulate", "Play many rounds on the stored strips and print the report") { file, seed, spins };
+        simulate.SetAction(r => Simulate(r.GetValue(file)!, r.GetValue(spins), r.GetValue(seed), Console.Out));
+        var layout = new Command("layout", "Print the machine's grids");
+        layout.SetAction(_ => Layout(Console.Out));
+        var paytable = new Command("paytable", "Print the pay table") { file };
+        paytable.SetAction(r => PayTable(r.GetValue(file)!, Console.Out));
+        return new Command("slot", "Authoring tools of the night market machine") { generate, simulate, layout, paytable };
+    }
+
+    private sealed class NoWallet : ISlotWallet
+    {
+        public int Coins => 0;
+
+        public void AddCoins(int amount) { }
+    }
+
+    private static (CustomSlot main, CustomSlot bonus) Machines() =>
+        (NightMarketMachine.Main(new NoWallet()), NightMarketMachine.Bonus(new NoWallet()));
+
+    public static int Generate(string path, ulong seed, bool yes, TextReader input, TextWriter output)
+    {
+        if (File.Exists(path) && !yes)
+        {
+            output.Write($"Replace the strips in {path}? [y/N] ");
+            var answer = input.ReadLine()?.Trim();
+            if (!string.Equals(answer, "y", StringComparison.OrdinalIgnoreCase) && !string.Equals(answer, "yes", StringComparison.OrdinalIgnoreCase))
+            {
+                output.WriteLine("Kept the strips as they were.");
+                return 1;
+            }
+        }
+        var (main, bonus) = Machines();
+        var random = new GameRandom(seed);
+        new SymbolGen(main).Generate(random.Range);
+        new SymbolGen(bonus).Generate(random.Range);
+        NightMarketMachine.SaveStrips(main, bonus, path);
+        output.WriteLine($"Wrote {main.reels.Length} strips of {main.config.symbolsPerReel} and {bonus.reels.Length} bonus strips of {bonus.config.symbolsPerReel} to {path}.");
+        return 0;
+    }
+
+    public static int Simulate(string path, int spins, ulong seed, TextWriter output)
+    {
+        var (main, bonus) = Machines();
+        if (!Load(main, bonus, path, output)) return 1;
+        var watch = Stopwatch.StartNew();
+        var random = new GameRandom(seed);
+        bonus.Validate();
+        var prizes = bonus.reels[0].symbols;
+        var gen = new SymbolGen(main)
+        {
+            setting = { spinsPerTry = spins, sortMode = SymbolGen.SortMode.Profit },
+            customIncome = (_, _, cost) => (long)cost * NightMarketOdds.PrizeOf(prizes[random.Range(0, prizes.Length)]!),
+        };
+        var log = gen.Simulate(spins, random.Range);
+        output.Write(log.summary);
+        output.WriteLine();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Rounds with a hit: {100.0 * log.roundsWithHit / log.spins:0.0}%   Free-spin starts: 1 in {Every(log.freeSpinTriggers, log.spins)}   Bonus games: 1 in {Every(log.customTriggers, log.spins)} (paid {log.customIncome})"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"({watch.Elapsed.TotalSeconds:0.00} s)"));
+        return 0;
+    }
+
+    public static int Layout(TextWriter output)
+    {
+        var (main, bonus) = Machines();
+        if (File.Exists(NightMarketMachine.StripFile)) NightMarketMachine.LoadStrips(main, bonus);
+        foreach (var slot in new[] { main, bonus })
+        {
+            var layout = new SlotLayouter().Refresh(slot, out var error);
+            if (layout is null)
+            {
+                output.WriteLine(error);
+                return 1;
+            }
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{slot.name}: {slot.config.reelLength} reels x {slot.config.rows} rows (+{slot.config.hiddenTopRows} above, +{slot.config.hiddenBottomRows} below), {layout.HolderCount} holders a reel"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  symbol {layout.ReelCell.X}x{layout.ReelCell.Y}  row cell {layout.RowCell.X}x{layout.RowCell.Y}  window {layout.Window.X}x{layout.Window.Y}  grids at ({layout.GridPosition.X}, {layout.GridPosition.Y})"));
+            // The rebuilt grids at rest: every visible row holds one symbol a reel.
+            for (var row = 0; row < slot.config.rows; row++)
+                output.WriteLine("  row " + (row + 1).ToString(CultureInfo.InvariantCulture) + ": " +
+                    string.Join(" | ", Enumerable.Range(0, slot.reels.Length).Select(r => slot.SymbolAt(r, row)?.name ?? "-")));
+        }
+        return 0;
+    }
+
+    public static int PayTable(string path, TextWriter output)
+    {
+        var (main, bonus) = Machines();
+        if (!Load(main, bonus, path, output)) return 1;
+        foreach (var row in new PayTableGen().Generate(main))
+        {
+            var cells = row.Text ?? string.Join("   ", row.Cells.Select(c => string.Create(CultureInfo.InvariantCulture, $"x{c.chain}: {c.pay}")));
+            output.WriteLine($"{row.Symbol.name,-16} {cells}");
+        }
+        return 0;
+    }
+
+    private static bool Load(CustomSlot main, CustomSlot bonus, string path, TextWriter output)
+    {
+        try
+        {
+            NightMarketMachine.LoadStrips(main, bonus, path);
+            return true;
+        }
+        catch (SlotConfigException e)
+        {
+            output.WriteLine(e.Message + " (./tools slot generate makes one)");
+            return false;
+        }
+    }
+
+    private static string Every(long count, long rounds) =>
+        count == 0 ? "never" : ((double)rounds / count).ToString("0", CultureInfo.InvariantCulture);
+}

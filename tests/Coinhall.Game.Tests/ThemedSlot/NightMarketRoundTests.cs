@@ -1,0 +1,299 @@
+using Coinhall.Engine.Input;
+using Coinhall.Game.Reelwright;
+using Coinhall.Game.Shell;
+using Coinhall.Game.Shell.Audio;
+using Coinhall.Game.Shell.Wallet;
+using Coinhall.Game.ThemedSlot;
+
+namespace Coinhall.Game.Tests.ThemedSlot;
+
+/// <summary>
+/// Whole rounds in the real scene, clicked from the deck. Each reel is stocked with one charm, so the
+/// window is known wherever the reel starts, and the wallet can be checked to the coin.
+/// </summary>
+public sealed class NightMarketRoundTests
+{
+    private const int Cost = 25; // bet 5 on one line, 5 a line
+    private const int Bet = 5;
+
+    private static TestGame Open(int coins = 1_000_000)
+    {
+        var store = new Engine.Storage.MemoryPreferences();
+        store.SetInt(PrefKeys.Coins, coins);
+        var game = new TestGame(store, SceneNames.SlotMachine3);
+        game.Host.Wait(3.5);
+        return game;
+    }
+
+    private static Vesk Game(TestGame game) => game.Engine.FindObjectOfType<Vesk>()!;
+
+    private static bool FreeSpinSign(TestGame game) => game.Engine.FindObjectOfType<VeskUI>()!.goFreeSpin!.ActiveInHierarchy;
+
+    private static int Coins => DataManager.Instance!.Coins;
+
+    /// <summary>Fills every position of reel i with the charm named <paramref name="perReel"/>[i], for this and every later mode.</summary>
+    private static void Stock(CustomSlot slot, params string[] perReel)
+    {
+        var byName = slot.definitions.ToDictionary(d => d.name);
+        slot.SetStrips([.. perReel.Select(n => (IReadOnlyList<Symbol>)Enumerable.Repeat(byName[n], slot.config.symbolsPerReel).ToList())]);
+        slot.modes.cleanMap = slot.symbolManager.GetSymbolMap();
+        foreach (var r in slot.reels) r.RefreshHolders();
+    }
+
+    private static void Stock(CustomSlot slot, string all) => Stock(slot, [.. Enumerable.Repeat(all, slot.reels.Length)]);
+
+    private static void PlayOut(TestGame game, CustomSlot slot, double limit = 120)
+    {
+        for (var t = 0.0; t < limit; t += 0.5)
+        {
+            game.Host.Wait(0.5);
+            if (slot.isIdle && !slot.autoPlaying && slot.gameInfo.freeSpins == 0 && !Game(game).bonusGame.GameObject.ActiveSelf) return;
+        }
+        Assert.Fail($"the machine did not come to rest: {slot.state}, locked {slot.isLocked}, auto {slot.autoPlaying}, free spins {slot.gameInfo.freeSpins}\n{string.Join("\n", game.Engine.Log.Errors)}");
+    }
+
+    [Fact]
+    public void Three_line_hits_pay_one_after_another_and_the_wallet_ends_exact()
+    {
+        var game = Open();
+        var slot = Game(game).slot;
+        Stock(slot, "Dumpling");
+        var lines = game.Host.Get("Lines").FindChild("Up")!;
+        game.Host.ClickAt(game.Host.PixelOf(lines));
+        game.Host.ClickAt(game.Host.PixelOf(lines));
+        Assert.Equal(3 * Cost, slot.gameInfo.roundCost);
+        var credits = new List<BalanceInfo>();
+        slot.callbacks.onAddBalance += credits.Add;
+        var before = Coins;
+
+        game.Host.Click("Spin");
+        PlayOut(game, slot);
+
+        var pay = Bet * 200; // five dumplings
+        Assert.Equal([-3 * Cost, pay, pay, pay], credits.Select(c => c.amount));
+        Assert.All(credits.Skip(1), c => Assert.Equal(5, c.hitInfo!.hitChains));
+        Assert.Equal(3, credits.Skip(1).Select(c => c.hitInfo!.line).Distinct().Count());
+        Assert.Equal(before - 3 * Cost + 3 * pay, Coins);
+        Assert.Equal(pay, game.Store.GetInt(PrefKeys.LastWinThemed));
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Three_stars_give_five_free_spins_that_play_out_for_nothing_and_pay_as_usual()
+    {
+        var game = Open();
+        var slot = Game(game).slot;
+        Stock(slot, "Shooting Star", "Dumpling", "Dumpling", "Dumpling", "Dumpling");
+        // Once the free spins are won, the reels turn to dumplings, so each free spin pays one line.
+        slot.callbacks.onRoundComplete += () =>
+        {
+            if (slot.gameInfo.roundsCompleted == 1) Stock(slot, "Dumpling");
+        };
+        var signDuringFreeSpins = new List<bool>();
+        slot.callbacks.onReelStart += info =>
+        {
+            if (slot.currentMode == slot.modes.freeSpinMode && info.isFirstReel) signDuringFreeSpins.Add(FreeSpinSign(game));
+        };
+        var before = Coins;
+
+        game.Host.Click("Spin");
+        PlayOut(game, slot);
+
+        Assert.Equal([true, true, true, true, true], signDuringFreeSpins);
+
+        Assert.Equal(6, slot.gameInfo.roundsCompleted);
+        Assert.Equal(before - Cost + 5 * Bet * 200, Coins);
+        Assert.Equal(slot.modes.defaultMode, slot.currentMode);
+        Assert.False(FreeSpinSign(game));
+        Assert.Equal(1, game.Store.GetInt(PrefKeys.ScatterGames) / 3); // one hit on three stars
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_cat_hit_and_the_bonus_key_run_two_bonus_games_in_one_round_each_paying_once()
+    {
+        var game = Open();
+        var vesk = Game(game);
+        var slot = vesk.slot;
+        var bonus = vesk.bonusGame.bonusSlot;
+        slot.debug.useDebugKeys = true;
+        Stock(slot, "Lucky Cat", "Dumpling", "Teapot", "Dumpling", "Dumpling");
+        Stock(bonus, "Jade Frog"); // pays three times the round
+        var bonusRounds = 0;
+        bonus.callbacks.onRoundComplete += () => bonusRounds++;
+        var credits = new List<int>();
+        slot.callbacks.onAddBalance += c => credits.Add(c.amount);
+        slot.callbacks.onProcessHit += h =>
+        {
+            // While the cat's hit is shown, the debug key queues a second bonus game behind the first.
+            game.Engine.Input.Enqueue(new InputEvent(InputKind.KeyDown, Vector2.Zero, Key: Key.F10));
+            game.Engine.Input.Enqueue(new InputEvent(InputKind.KeyUp, Vector2.Zero, Key: Key.F10));
+        };
+        var before = Coins;
+
+        game.Host.Click("Spin");
+        PlayOut(game, slot);
+
+        Assert.Equal(2, bonusRounds);
+        Assert.Equal(1, slot.gameInfo.roundsCompleted);
+        Assert.Equal([-Cost, 3 * Cost, 3 * Cost], credits);
+        Assert.Equal(before - Cost + 6 * Cost, Coins);
+        Assert.False(vesk.bonusGame.GameObject.ActiveSelf);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_bonus_game_in_a_free_round_pays_on_the_stake_the_round_stands_for()
+    {
+        var game = Open();
+        var vesk = Game(game);
+        var slot = vesk.slot;
+        Stock(slot, "Dumpling", "Teapot", "Dumpling", "Teapot", "Dumpling"); // no line, no scatter
+        Stock(vesk.bonusGame.bonusSlot, "Golden Carp"); // five times
+        slot.AddFreeSpin(1);
+        var credits = new List<int>();
+        slot.callbacks.onAddBalance += c => credits.Add(c.amount);
+        slot.callbacks.onRoundStart += () =>
+        {
+            if (slot.currentMode == slot.modes.freeSpinMode) vesk.QueueBonusGame();
+        };
+        var before = Coins;
+
+        game.Host.Click("Spin"); // the round that started before the free spin was added
+        PlayOut(game, slot);
+
+        Assert.Equal(0, slot.gameInfo.freeSpins);
+        Assert.Equal([-Cost, 5 * Cost, 0], credits); // the bonus game runs as the free round starts
+        Assert.Equal(before - Cost + 5 * Cost, Coins);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Auto_play_runs_until_the_wallet_cannot_pay_another_round_and_then_stays_still()
+    {
+        var game = Open(coins: 3 * Cost + 10);
+        var slot = Game(game).slot;
+        Stock(slot, "Dumpling", "Teapot", "Dumpling", "Teapot", "Dumpling");
+
+        game.Host.Click("AutoPlay");
+        PlayOut(game, slot);
+        game.Host.Wait(10);
+
+        Assert.Equal(3, slot.gameInfo.roundsCompleted);
+        Assert.Equal(10, Coins);
+        Assert.False(slot.autoPlaying);
+        Assert.False(game.Host.Get("AutoPlay").Require<Engine.UI.Button>().Interactable);
+        game.Host.Click("Spin"); // without debt the gate refuses
+        game.Host.Wait(2);
+        Assert.Equal(3, slot.gameInfo.roundsCompleted);
+        Assert.Equal(10, Coins);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_shop_sells_what_the_wallet_pays_for_and_gives_its_gift_only_to_a_light_purse()
+    {
+        var game = Open(coins: 900);
+        game.Host.Click("Shop");
+        game.Host.Wait(1.5);
+        var shop = game.Engine.FindObjectOfType<VeskShop>()!;
+        VeskShopItem Item(string id) => shop.items.First(i => i.id == id).actor!;
+        void Buy(string id)
+        {
+            game.Host.ClickAt(game.Host.PixelOf(Item(id).GameObject));
+            game.Host.Step();
+        }
+
+        Assert.True(Item("gift").GameObject.ActiveSelf);
+        Buy("bell"); // 2,000: refused
+        Assert.Equal(900, Coins);
+        Buy("dumpling");
+        Assert.Equal(400, Coins);
+        Buy("gift");
+        Buy("gift");
+        Assert.Equal(1_400, Coins);
+        Assert.False(Item("gift").GameObject.ActiveSelf); // the purse is no longer light
+        Assert.Equal(500, game.Store.GetInt(PrefKeys.LastWinThemed));
+        Assert.Equal(Item("bell").colorInvalid, Item("bell").textCost.Color);
+        Assert.Equal(Item("dumpling").colorValid, Item("dumpling").textCost.Color);
+
+        game.Host.Wait(2);
+        game.Host.Click("Close");
+        game.Host.Wait(1);
+        Assert.False(shop.GameObject.ActiveSelf);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_third_cabinet_opens_the_market_and_the_options_lead_back_to_the_arcade_behind_the_curtain()
+    {
+        var game = new TestGame(new Engine.Storage.MemoryPreferences(), SceneNames.SlotLobby);
+        game.Host.Wait(1.2);
+        game.Host.Click("TurnRight");
+        game.Host.Click("TurnRight");
+        game.Host.Wait(0.8);
+        game.Host.Click("Machine3");
+        game.Host.Wait(2);
+        Assert.Equal(SceneNames.SlotMachine3, game.Engine.Scenes.Active.Name);
+        game.Host.Wait(3.5);
+        Assert.Same(Music.THIS!.music[(int)SlotTrack.BG_NightMarket], Music.THIS.musicAudioSource.Clip);
+
+        var slot = Game(game).slot;
+        game.Host.Click("Spin");
+        game.Host.Step(2);
+        Assert.False(slot.isIdle);
+        game.Host.Click("Options");
+        game.Host.Wait(0.8);
+        game.Host.Click("Arcade"); // refused mid-spin
+        game.Host.Wait(2);
+        Assert.Equal(SceneNames.SlotMachine3, game.Engine.Scenes.Active.Name);
+
+        PlayOut(game, slot);
+        game.Host.Click("Arcade");
+        game.Host.Wait(0.5);
+        Assert.Equal(SceneNames.SlotMachine3, game.Engine.Scenes.Active.Name); // the curtain closes first
+        Assert.True(game.Host.Get("CurtainLeft").ActiveInHierarchy);
+        game.Host.Wait(1.5);
+        Assert.Equal(SceneNames.SlotLobby, game.Engine.Scenes.Active.Name);
+        game.Host.Wait(1);
+        Assert.Same(Music.THIS!.music[(int)SlotTrack.BG_SlotLobby], Music.THIS.musicAudioSource.Clip);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_options_reach_the_demo_menu_whose_language_switch_turns_the_deck_the_shop_and_the_talk_japanese()
+    {
+        var game = Open();
+        string Text(string button) => game.Host.Get(button).FindChild("Label")!.Require<Engine.UI.Label>().Text;
+        game.Host.Click("Options");
+        game.Host.Wait(0.8);
+        game.Host.Click("Demo");
+        game.Host.Step();
+        Assert.True(game.Host.Get("DemoMenu").ActiveSelf);
+
+        game.Host.Click("MenuLanguage");
+        game.Host.Step();
+        Assert.Equal(Lang.ID.JP, Lang.current);
+        Assert.Equal("スピン", Text("Spin"));
+        Assert.Equal("アーケードへ", Text("Arcade"));
+
+        game.Host.Click("MenuMarket"); // the machine already shown: the menu only closes
+        game.Host.Step();
+        Assert.Null(game.Engine.Find("DemoMenu"));
+        Assert.True(game.Host.Get("Screen").ActiveSelf);
+
+        game.Host.Click("Language"); // the same switch, from the options panel itself
+        game.Host.Step();
+        Assert.Equal(Lang.ID.EN, Lang.current);
+        Assert.Equal("SPIN", Text("Spin"));
+        game.Host.Click("Language");
+        game.Host.Step();
+        game.Host.Click("Overlay");
+        game.Host.Wait(1);
+        game.Host.Click("Shop");
+        game.Host.Wait(1.5);
+        var shop = game.Engine.FindObjectOfType<VeskShop>()!;
+        Assert.Equal("お団子", shop.items.First(i => i.id == "dumpling").actor!.textName.Text);
+        game.AssertNoErrors();
+    }
+}

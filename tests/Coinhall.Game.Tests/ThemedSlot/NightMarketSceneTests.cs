@@ -1,0 +1,91 @@
+using Coinhall.Engine.UI;
+using Coinhall.Game.Reelwright;
+using Coinhall.Game.Shell;
+using Coinhall.Game.Shell.Wallet;
+using Coinhall.Game.ThemedSlot;
+
+namespace Coinhall.Game.Tests.ThemedSlot;
+
+public sealed class NightMarketSceneTests
+{
+    private static TestGame Open(int coins = 10_000_000)
+    {
+        var store = new Engine.Storage.MemoryPreferences();
+        store.SetInt(PrefKeys.Coins, coins);
+        var game = new TestGame(store, SceneNames.SlotMachine3);
+        game.Host.Wait(3.5);
+        return game;
+    }
+
+    private static CustomSlot Machine(TestGame game) => game.Engine.FindObjectOfType<Vesk>()!.slot;
+
+    private static string Label(TestGame game, string name) => game.Host.Get(name).FindChild("Value")!.Require<Label>().Text;
+
+    [Fact]
+    public void A_spin_from_the_deck_charges_the_shown_cost_and_adds_five_to_the_spin_counter()
+    {
+        var game = Open();
+        var slot = Machine(game);
+        Assert.Equal("25", Label(game, "Cost")); // bet 5 on one line
+        game.Host.Click("Up"); // the first stepper is the bet
+        Assert.Equal("50", Label(game, "Cost"));
+        var before = DataManager.Instance!.Coins;
+        game.Host.Click("Spin");
+        game.Host.Step();
+        Assert.Equal(before - 50, DataManager.Instance.Coins);
+        game.Host.Wait(12);
+        Assert.Equal(5, game.Store.GetInt(PrefKeys.SpinTimes));
+        Assert.True(slot.isIdle);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Without_debt_a_spin_the_wallet_cannot_pay_is_refused()
+    {
+        var game = Open(coins: 24);
+        var slot = Machine(game);
+        game.Host.Click("Spin");
+        game.Host.Wait(1);
+        Assert.Equal(CustomSlot.State.Idle, slot.state);
+        Assert.Equal(24, DataManager.Instance!.Coins);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_bonus_game_pays_the_round_cost_times_its_prize_once_and_frees_the_machine()
+    {
+        var game = Open();
+        var slot = Machine(game);
+        var vesk = game.Engine.FindObjectOfType<Vesk>()!;
+        var credits = new List<BalanceInfo>();
+        slot.callbacks.onAddBalance += credits.Add;
+        var before = DataManager.Instance!.Coins;
+        vesk.QueueBonusGame();
+        game.Host.Wait(20);
+        Assert.False(slot.isLocked);
+        var credit = Assert.Single(credits);
+        Assert.Null(credit.hitInfo);
+        Assert.Contains(credit.amount / slot.gameInfo.roundCost, new[] { 2, 3, 5, 10 });
+        Assert.Equal(0, credit.amount % slot.gameInfo.roundCost);
+        Assert.Equal(before + credit.amount, DataManager.Instance.Coins);
+        Assert.Equal(credit.amount, game.Store.GetInt(PrefKeys.LastWinThemed));
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Auto_play_plays_rounds_until_stopped()
+    {
+        var game = Open();
+        var slot = Machine(game);
+        game.Host.Click("AutoPlay");
+        game.Host.Wait(15);
+        var played = slot.gameInfo.roundsCompleted;
+        Assert.True(played >= 2, $"played {played}");
+        game.Host.Click("AutoStop");
+        game.Host.Wait(25);
+        var after = slot.gameInfo.roundsCompleted;
+        game.Host.Wait(10);
+        Assert.Equal(after, slot.gameInfo.roundsCompleted);
+        game.AssertNoErrors();
+    }
+}
