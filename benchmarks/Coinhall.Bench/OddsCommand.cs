@@ -1,5 +1,6 @@
 using System.Globalization;
 using Coinhall.Engine;
+using Coinhall.Game.Rewards.Wheel;
 using Coinhall.Game.Slots.Odds;
 
 namespace Coinhall.Bench;
@@ -16,6 +17,9 @@ internal static class OddsCommand
 
     private static readonly (double Lo, double Hi) ReturnRange = (0.94, 0.97), WinRange = (0.25, 0.45);
     private const double FeatureAtLeast = 1.0 / 150;
+
+    /// <summary>A ticket is worth up to 800 coins in the shop; the wheel pays a little under that on average.</summary>
+    private static readonly (double Lo, double Hi) WheelMeanRange = (600, 790);
 
     private sealed class Tally
     {
@@ -82,9 +86,32 @@ internal static class OddsCommand
                 w.WriteLine($"  {row.Label,-22} {Pct(rtp, rtpErr),16} {Pct(win, winErr),16} {Every(free, t.Free),18} {Every(bonus, t.Bonus),14}  {verdict}");
             }
         }
+        passed &= Wheel(w, spins, seed);
         w.WriteLine();
         w.WriteLine($"Targets at the targeted row: return {ReturnRange.Lo:P0} to {ReturnRange.Hi:P0}, a win on {WinRange.Lo:P0} to {WinRange.Hi:P0} of spins, free spins at least once in 150 rounds (250 on the cascade machine), the bonus once in 150 where there is one.");
         return passed ? BenchExit.Ok : BenchExit.OverBudget;
+    }
+
+    /// <summary>The prize wheel's mean prize a ticket: exact from the weights, and drawn through the game's own pick.</summary>
+    private static bool Wheel(TextWriter w, long spins, ulong seed)
+    {
+        var exact = WheelRules.MeanPrize();
+        var random = new GameRandom(seed);
+        double sum = 0, squares = 0;
+        for (long i = 0; i < spins; i++)
+        {
+            double prize = WheelRules.Prizes[WheelRules.Pick(WheelRules.Weights, random.Value)];
+            sum += prize;
+            squares += prize * prize;
+        }
+        var mean = sum / spins;
+        var err = Math.Sqrt(Math.Max(0, squares / spins - mean * mean) / spins);
+        var ok = exact >= WheelMeanRange.Lo && exact <= WheelMeanRange.Hi && Math.Abs(mean - exact) <= 5 * err;
+        w.WriteLine();
+        w.WriteLine("Prize wheel, a ticket a spin");
+        w.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {"mean prize",-22} {exact,10:0.0} coins exact, {mean:0.0} ± {err:0.0} drawn  target {WheelMeanRange.Lo:0} to {WheelMeanRange.Hi:0}: {(ok ? "in range" : "OUT OF RANGE")}"));
+        return ok;
     }
 
     private static string Pct(double p, double err) => string.Create(CultureInfo.InvariantCulture, $"{p * 100:0.00} ± {err * 100:0.00} %");

@@ -90,6 +90,7 @@ public static class Program
             window.Shown += parsing.Start;
             probe?.SettledWhen(() => parsing.ThreadState.HasFlag(System.Threading.ThreadState.Stopped));
             window.Run();
+            engine.NotifyClosing();
             if (probe is { Done: false }) code = Fail("The window closed before its frames were measured", ExitCodes.Failed);
         }
         catch (Exception e) when (stage == Stage.OpeningWindow)

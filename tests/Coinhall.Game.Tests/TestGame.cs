@@ -8,25 +8,32 @@ namespace Coinhall.Game.Tests;
 internal sealed class TestGame
 {
     /// <param name="firstRunSeen">Whether the welcome and rate pop-ups were already shown, as for a returning player.</param>
-    public TestGame(MemoryPreferences? store = null, string? scene = null, int width = 1280, int height = 720, bool firstRunSeen = true)
+    /// <param name="clock">The device clock; the system's when null.</param>
+    /// <param name="timeUrl">The time endpoint over HTTP; the built-in one when null.</param>
+    public TestGame(MemoryPreferences? store = null, string? scene = null, int width = 1280, int height = 720, bool firstRunSeen = true,
+        TimeProvider? clock = null, string? timeUrl = null)
     {
+        (_clock, _timeUrl) = (clock, timeUrl);
         Store = store ?? new MemoryPreferences();
         if (firstRunSeen)
         {
             Store.SetInt(PrefKeys.FirstTime, 1);
             Store.SetInt(PrefKeys.FirstTimeRate, 1);
         }
-        Engine = CoinhallGame.Start(new GameStartOptions { Preferences = Store, StartScene = scene });
+        Engine = CoinhallGame.Start(new GameStartOptions { Preferences = Store, StartScene = scene, WallClock = clock, TimeUrl = timeUrl });
         Host = new HeadlessHost(Engine, width, height);
         Host.Step();
     }
+
+    private readonly TimeProvider? _clock;
+    private readonly string? _timeUrl;
 
     public MemoryPreferences Store { get; }
     public EngineContext Engine { get; }
     public HeadlessHost Host { get; }
 
     /// <summary>Starts the game again on the same store, as a player relaunching it.</summary>
-    public TestGame Restart(string? scene = null) => new(Store, scene, firstRunSeen: false);
+    public TestGame Restart(string? scene = null) => new(Store, scene, firstRunSeen: false, clock: _clock, timeUrl: _timeUrl);
 
     public void AssertNoErrors() => Assert.True(Engine.Log.Errors.Count == 0, string.Join("\n", Engine.Log.Errors));
 }

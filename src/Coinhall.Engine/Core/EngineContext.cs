@@ -86,6 +86,29 @@ public sealed class EngineContext
         ForegroundChanged?.Invoke(foreground);
     }
 
+    /// <summary>
+    /// Raised once, when the host is about to close: the last chance to settle what the game owes the
+    /// player. What the handlers write is committed with the store straight after.
+    /// </summary>
+    public event Action? Closing;
+
+    private bool _closing;
+
+    public void NotifyClosing()
+    {
+        if (_closing) return;
+        _closing = true;
+        try
+        {
+            Closing?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "a closing handler");
+        }
+        Preferences.EndFrame();
+    }
+
     // ---- objects ----
 
     public GameObject CreateObject(string name, Transform? parent = null) => Create(name, parent, rect: false);

@@ -42,6 +42,7 @@ public static class PersistentObjects
         Shell.Links.LinksOverlay.Place(engine);
         Services.Time.TimeService.Place(engine);
         Services.Ads.Ads.Place(engine);
+        Rewards.Timers.RewardTimerPlacement.Place(engine);
 
         var slotMusic = engine.CreateObject("Music");
         slotMusic.AddComponent<AudioSource>(s => s.Loop = true);

@@ -28,6 +28,9 @@ public static class GameStatics
         Reachability.ResetStatics();
         HomeScript.ResetStatics();
         Rewards.MiniGames.TreasureHunt_Slot.ResetStatics();
+        Rewards.Popup.RewardUIController.ResetStatics();
+        Rewards.Timers.DailyRewardController.ResetStatics();
+        Rewards.Timers.DailyRewardController1.ResetStatics();
         VideoPoker.VideoPokerStatics.Reset();
         Blackjack.SliderScriptBJ.ResetStatics();
         Blackjack.CardMeshBuilder.LastMat = null;

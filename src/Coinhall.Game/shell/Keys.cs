@@ -29,6 +29,28 @@ public static class PrefKeys
     public const string SpinTimes = "SpinTimes";
     public const string ScatterGames = "ScatterGames";
     public const string BonusGames = "BonusGames";
+
+    /// <summary>Daily claims made; a play counter the achievements may watch.</summary>
+    public const string MisteryBox = "MisteryBox";
+
+    /// <summary>Set when the daily claim first starts; nothing depends on it.</summary>
+    public const string FirstTimeDaily = "FIRSTTIME";
+
+    /// <summary>The daily claim's server time of day of the last claim, "Standby" until it is known, empty before any.</summary>
+    public const string DailyTimer = "_timer";
+
+    /// <summary>The daily claim's server date number of the last claim.</summary>
+    public const string DailyDate = "_date";
+
+    /// <summary>Next instant of the six-hour reward and of the free-coin controller, in the stored tick form.</summary>
+    public const string NextFreeRewardTime = "Quorvel_NEXT_FREE_REWARD_TIME";
+    public const string NextDailyRewardTime = "Quorvel_NEXT_DAILY_REWARD_TIME";
+
+    /// <summary>Coins of a reward claimed whose pop-up has not yet credited them.</summary>
+    public const string RewardOwed = "RewardOwed";
+
+    /// <summary>"Achi" and an achievement's index: 1 once its reward was claimed.</summary>
+    public const string AchievementPrefix = "Achi";
 }
 
 /// <summary>Every scene name, in one place.</summary>

@@ -7,8 +7,9 @@ namespace Coinhall.Game.Tests.Services;
 
 /// <summary>
 /// A real HTTP server on loopback that answers the time path with scripted replies, one a request, in
-/// order: raw bytes as they should arrive, or a hang that never answers. Any other path gets a 200 page,
-/// so a connectivity check always passes.
+/// order: raw bytes as they should arrive, or a hang that never answers. With nothing scripted it gives
+/// its standing time (<see cref="Now"/>), or a 503. Any other path gets a 200 page, so a connectivity
+/// check passes, unless the server is <see cref="Down"/>: then every connection closes unanswered.
 /// </summary>
 internal sealed class ScriptedHttpServer : IDisposable
 {
@@ -26,6 +27,23 @@ internal sealed class ScriptedHttpServer : IDisposable
     public string TimeUrl => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/TimeSpan.php";
 
     public int TimeRequests => Volatile.Read(ref _timeRequests);
+
+    /// <summary>The answer to the time path when nothing is scripted, as the server writes it ("2024-05-06/13:04:05").</summary>
+    public string? Now
+    {
+        get => Volatile.Read(ref _now);
+        set => Volatile.Write(ref _now, value);
+    }
+
+    /// <summary>While true, every connection is closed without a byte of answer, as by a server that has gone.</summary>
+    public bool Down
+    {
+        get => Volatile.Read(ref _down);
+        set => Volatile.Write(ref _down, value);
+    }
+
+    private string? _now;
+    private bool _down;
 
     /// <summary>The next answer to the time path, sent whole, then the connection closes.</summary>
     public void Reply(string raw) => _replies.Enqueue(Encoding.UTF8.GetBytes(raw));
@@ -80,12 +98,14 @@ internal sealed class ScriptedHttpServer : IDisposable
                     if (n == 0) return;
                     head.Append(Encoding.ASCII.GetString(buffer, 0, n));
                 }
+                if (Down) return;
                 var path = head.ToString().Split(' ')[1];
                 byte[]? reply = Encoding.ASCII.GetBytes(Http(200, "front page"));
                 if (path == "/TimeSpan.php")
                 {
                     Interlocked.Increment(ref _timeRequests);
-                    if (!_replies.TryDequeue(out reply)) reply = Encoding.ASCII.GetBytes(Http(503, "nothing scripted"));
+                    if (!_replies.TryDequeue(out reply))
+                        reply = Encoding.ASCII.GetBytes(Now is { } now ? Http(200, now) : Http(503, "nothing scripted"));
                 }
                 if (reply == null) await Task.Delay(Timeout.Infinite, _stop.Token);
                 else await stream.WriteAsync(reply, _stop.Token);

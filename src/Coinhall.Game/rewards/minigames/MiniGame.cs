@@ -145,11 +145,11 @@ public class MiniGame_Reward : Component
         _OnRewarded.Invoke(this);
     }
 
-    public void Show(Transform? parent)
+    public virtual void Show(Transform? parent)
     {
         GameObject.SetActive(true);
         if (_AttachToCaller && parent != null) Transform.Position = parent.Position;
     }
 
-    public void Hide() => GameObject.SetActive(false);
+    public virtual void Hide() => GameObject.SetActive(false);
 }

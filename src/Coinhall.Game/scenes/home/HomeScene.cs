@@ -47,6 +47,7 @@ public sealed class HomeScene
         Doors();
         FreePlay();
         FreeTickets();
+        HomeRewards.Build(_root);
         var overlay = Ui.Blocker(_root, "Overlay", Palette.Dim).GameObject;
         overlay.SetActive(false);
         var target = Ui.Node(_root, "PanelTarget", Ui.Center, Vector2.Zero, PanelSize);

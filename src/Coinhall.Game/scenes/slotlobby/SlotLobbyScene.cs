@@ -61,6 +61,7 @@ public sealed class SlotLobbyScene
         var header = Header();
         var coinPanel = CoinPanel(out var coins, out var tickets);
         var (homeButton, settingsButton, shopButton) = TopButtons();
+        SlotLobbyRewards.Build(_root, list, new Vector2(18 + 3 * (TopButtonSize + 10), -12), TopButtonSize);
 
         var shop = Panel("Shop", "SHOP", ShopSize, out var shopClose);
         var coinsInShop = ShopContent(shop.Board, out var packs);

@@ -19,41 +19,70 @@ public static class TextStyles
 {
     public static readonly TextStyle Title = new()
     {
-        FontSize = 64, Weight = 900, Color = Palette.Gold, GradientBottom = Palette.GoldDeep,
-        OutlineColor = Palette.Outline, OutlineWidth = 0.12f, ShadowColor = new ColorF(0, 0, 0, 0.55f),
+        FontSize = 64,
+        Weight = 900,
+        Color = Palette.Gold,
+        GradientBottom = Palette.GoldDeep,
+        OutlineColor = Palette.Outline,
+        OutlineWidth = 0.12f,
+        ShadowColor = new ColorF(0, 0, 0, 0.55f),
     };
 
     public static readonly TextStyle PanelTitle = Title with { FontSize = 40 };
 
     public static readonly TextStyle ButtonLabel = new()
     {
-        FontSize = 30, Weight = 900, Color = ColorF.White, OutlineColor = Palette.Outline, OutlineWidth = 0.14f,
+        FontSize = 30,
+        Weight = 900,
+        Color = ColorF.White,
+        OutlineColor = Palette.Outline,
+        OutlineWidth = 0.14f,
         ShadowColor = new ColorF(0, 0, 0, 0.45f),
     };
 
     public static readonly TextStyle Counter = new()
     {
-        FontSize = 32, Weight = 800, Color = ColorF.White, ShadowColor = new ColorF(0, 0, 0, 0.5f), MinFontSize = 10,
+        FontSize = 32,
+        Weight = 800,
+        Color = ColorF.White,
+        ShadowColor = new ColorF(0, 0, 0, 0.5f),
+        MinFontSize = 10,
     };
 
     public static readonly TextStyle Plate = new()
     {
-        FontSize = 30, Weight = 900, Color = Palette.Cream, GradientBottom = Palette.Gold,
-        OutlineColor = Palette.Outline, OutlineWidth = 0.14f, ShadowColor = new ColorF(0, 0, 0, 0.5f),
+        FontSize = 30,
+        Weight = 900,
+        Color = Palette.Cream,
+        GradientBottom = Palette.Gold,
+        OutlineColor = Palette.Outline,
+        OutlineWidth = 0.14f,
+        ShadowColor = new ColorF(0, 0, 0, 0.5f),
     };
 
     public static readonly TextStyle Badge = new()
     {
-        FontSize = 34, Weight = 900, Color = ColorF.White, OutlineColor = Palette.Outline, OutlineWidth = 0.16f,
+        FontSize = 34,
+        Weight = 900,
+        Color = ColorF.White,
+        OutlineColor = Palette.Outline,
+        OutlineWidth = 0.16f,
     };
 
     public static readonly TextStyle Body = new()
     {
-        FontSize = 26, Weight = 700, Color = Palette.Cream, Wrap = true, ShadowColor = new ColorF(0, 0, 0, 0.4f),
+        FontSize = 26,
+        Weight = 700,
+        Color = Palette.Cream,
+        Wrap = true,
+        ShadowColor = new ColorF(0, 0, 0, 0.4f),
     };
 
     public static readonly TextStyle Caption = new()
     {
-        FontSize = 20, Weight = 800, Color = Palette.Lilac, ShadowColor = new ColorF(0, 0, 0, 0.4f),
+        FontSize = 20,
+        Weight = 800,
+        Color = Palette.Lilac,
+        ShadowColor = new ColorF(0, 0, 0, 0.4f),
     };
 }

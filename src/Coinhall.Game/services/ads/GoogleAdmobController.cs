@@ -140,6 +140,22 @@ public sealed partial class GoogleAdmobController : Component
         }));
     }
 
+    /// <summary>
+    /// The rewarded ad for a reward of the caller's own: <paramref name="watched"/> runs on the main thread
+    /// if it is watched to its end, and the ad's tickets are not granted. False, showing nothing, when no
+    /// rewarded ad is ready.
+    /// </summary>
+    public bool ShowRewardedAd(Action watched)
+    {
+        if (rewardedAd == null || !rewardedAd.CanShowAd()) return false;
+        rewardedAd.Show(_ => Service.RunOnMainThread(() =>
+        {
+            watched();
+            RequestAndLoadRewardedAd3();
+        }));
+        return true;
+    }
+
     /// <summary>Whether <see cref="ShowRewardedAd3"/> would show something now.</summary>
     public bool VideoReady => rewardedAd?.CanShowAd() ?? interstitialAd?.CanShowAd() ?? false;
 

@@ -1,0 +1,65 @@
+using Coinhall.Engine.Storage;
+using Coinhall.Game.Shell.Audio;
+
+namespace Coinhall.Game.Rewards.Popup;
+
+/// <summary>
+/// How every reward button opens the pop-up: show it and its background, hand it the amount, hear once
+/// when it has gone. Only one reward shows at a time; a button asks <see cref="Busy"/> before it spends
+/// its claim, and a refused ask plays the refusal cue.
+/// </summary>
+public sealed class RewardPopupLink
+{
+    public required RewardUIController rewardUI;
+    public required GameObject rewardUIBG;
+
+    public bool Busy => rewardUI.Showing;
+
+    /// <summary>A uniform whole number from <paramref name="min"/> to <paramref name="max"/>, brought down to a multiple of 5.</summary>
+    public static int Draw(GameRandom random, int min, int max) => random.Range(min, max + 1) / 5 * 5;
+
+    /// <summary>False (and the refusal cue) when another reward is still showing.</summary>
+    public bool Refuse()
+    {
+        if (!Busy) return false;
+        SoundController.Sound?.DisactiveButtonSound();
+        return true;
+    }
+
+    public void ShowRewardUI(int reward, Action? closed = null)
+    {
+        rewardUI.GameObject.SetActive(true);
+        rewardUIBG.SetActive(true);
+        rewardUI.Reward(reward);
+        void OnRewardUIClosed()
+        {
+            RewardUIController.RewardUIClosed -= OnRewardUIClosed;
+            closed?.Invoke();
+        }
+        RewardUIController.RewardUIClosed += OnRewardUIClosed;
+    }
+
+    /// <summary>
+    /// Pays a reward that an ad has just earned for <paramref name="button"/>: through the pop-up while the button
+    /// still shows and no other reward is up, straight to the wallet otherwise (its lobby has gone meanwhile).
+    /// <paramref name="showing"/> runs just before the pop-up opens, <paramref name="closed"/> once it has gone.
+    /// </summary>
+    public void PayAfterAd(Component button, IPreferences store, int amount, Action? showing = null, Action? closed = null)
+    {
+        if (!EngineObject.Alive(button) || !button.GameObject.ActiveInHierarchy || Busy)
+        {
+            RewardUIController.Owed.Record(store, amount);
+            RewardUIController.Owed.Settle(store);
+            return;
+        }
+        showing?.Invoke();
+        ShowRewardUI(amount, closed);
+    }
+
+    public void HideRewardUI()
+    {
+        if (rewardUI.isRewarding) return; // the background stays with the pop-up it covers
+        rewardUIBG.SetActive(false);
+        rewardUI.Close();
+    }
+}

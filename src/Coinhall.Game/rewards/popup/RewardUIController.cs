@@ -1,0 +1,166 @@
+using Coinhall.Engine.Storage;
+using Coinhall.Game.Shell;
+using Coinhall.Game.Shell.Audio;
+using Coinhall.Game.Shell.Wallet;
+
+namespace Coinhall.Game.Rewards.Popup;
+
+/// <summary>
+/// The reward pop-up, the one place where the timed coin rewards are paid: a gift shakes for two seconds,
+/// bursts, and a counter counts the coins up before they are credited. The amount is written down as owed
+/// in the frame of the claim, so leaving the scene, closing the game or any other interruption still
+/// credits it exactly once: when the count reaches it, when the pop-up goes away, or at the next start.
+/// </summary>
+public sealed class RewardUIController : Component
+{
+    public static event Action? RewardUIOpened;
+    public static event Action? RewardUIClosed;
+
+    public required Transform animatedGiftBox;
+    public required GameObject congratsText;
+    public required GameObject sunburst;
+    public required GameObject reward;
+    public required GameObject coinIcon;
+    public required Label rewardText;
+    public required GameObject rewardUIBG;
+    public RewardBurstAnimation? burst;
+
+    public bool isRewarding;
+
+    // The shake and the burst draw from their own numbers, so showing a reward never moves an outcome.
+    private readonly GameRandom _looks = new(0x6a11);
+
+    internal static void ResetStatics() => (RewardUIOpened, RewardUIClosed) = (null, null);
+
+    /// <summary>Whether a reward is being shown: no other may be claimed meanwhile.</summary>
+    public bool Showing => GameObject.ActiveInHierarchy;
+
+    public void Reward(int rewardValue)
+    {
+        if (isRewarding) return;
+        Owed.Record(Engine.Preferences, rewardValue);
+        StartRoutine(CRPlayRewardAnim(rewardValue));
+    }
+
+    public void Close()
+    {
+        if (isRewarding) return;
+        Settle();
+        GameObject.SetActive(false);
+        RewardUIClosed?.Invoke();
+        SoundController.Sound?.ClickBtn();
+        rewardUIBG.SetActive(false);
+    }
+
+    public IEnumerator<Wait?> CRPlayRewardAnim(int rewardValue)
+    {
+        RewardUIOpened?.Invoke();
+        isRewarding = true;
+        congratsText.SetActive(false);
+        reward.SetActive(false);
+        sunburst.SetActive(false);
+        coinIcon.SetActive(false);
+        animatedGiftBox.GameObject.SetActive(true);
+        animatedGiftBox.LocalScale = Vector3.One;
+
+        var start = Time.Now;
+        while (Time.Now - start < 2.0f)
+        {
+            animatedGiftBox.LocalAngle = _looks.Range(-10f, 10f);
+            animatedGiftBox.LocalScale = new Vector3(_looks.Range(0.9f, 1.3f), _looks.Range(0.9f, 1.3f), 1);
+            SoundController.Sound?.OpenGift();
+            yield return Wait.Seconds(0.07f);
+        }
+
+        // The burst: the box swells towards the viewer and gives way to the counter.
+        start = Time.Now;
+        var s0 = animatedGiftBox.LocalScale;
+        SoundController.Sound?.OpenGiftEnd();
+        while (Time.Now - start < 0.15f)
+        {
+            var t = Math.Clamp((Time.Now - start) / 0.2f, 0f, 1f);
+            animatedGiftBox.LocalScale = s0 + t * (new Vector3(2.2f) - s0);
+            yield return null;
+        }
+        animatedGiftBox.GameObject.SetActive(false);
+        animatedGiftBox.LocalAngle = 0;
+        reward.SetActive(true);
+        coinIcon.SetActive(true);
+
+        // Counts up within about a second and a half, whatever the amount.
+        var step = Math.Max(1, rewardValue / 90);
+        for (var i = step; i < rewardValue; i += step)
+        {
+            rewardText.SetNumber(i, grouped: true);
+            yield return null;
+        }
+        rewardText.SetNumber(Math.Max(0, rewardValue), grouped: true);
+
+        Settle();
+        yield return Wait.Seconds(0.2f);
+
+        SoundController.Sound?.CallBackSuccess();
+        congratsText.SetActive(true);
+        sunburst.SetActive(true);
+        burst?.ShowStartAnimation();
+        yield return Wait.Seconds(1.0f);
+        isRewarding = false;
+        yield return Wait.Seconds(1.0f);
+        if (GameObject.ActiveSelf) Close();
+    }
+
+    // Whatever is still owed is credited the moment the pop-up can no longer count it up.
+    protected override void OnDisable()
+    {
+        isRewarding = false;
+        Settle();
+    }
+
+    private void Settle() => Owed.Settle(Engine.Preferences);
+
+    /// <summary>The reward claimed but not yet credited, kept in the store so it survives a closed game.</summary>
+    public static class Owed
+    {
+        public static void Record(IPreferences store, int amount)
+        {
+            if (amount > 0) store.SetInt(PrefKeys.RewardOwed, CoinMath.Add(store.GetInt(PrefKeys.RewardOwed), amount));
+        }
+
+        /// <summary>Credits what is owed, once; the credit and the cleared debt commit in the same frame.</summary>
+        public static void Settle(IPreferences store)
+        {
+            var owed = store.GetInt(PrefKeys.RewardOwed);
+            if (owed == 0 || DataManager.Instance is not { } wallet) return;
+            store.DeleteKey(PrefKeys.RewardOwed);
+            wallet.AddCoins(owed);
+            store.Save();
+        }
+    }
+}
+
+/// <summary>The burst behind the counted coins: a ring of coins thrown out and falling.</summary>
+public sealed class RewardBurstAnimation : Component
+{
+    public ParticleSystem? BurstAnimator;
+
+    public void ShowStartAnimation() => BurstAnimator?.Play();
+
+    public void HideStartAnimation() => BurstAnimator?.Stop();
+}
+
+/// <summary>
+/// Credits a reward still owed when the game closes while its pop-up counts; one owed from a game that was
+/// killed instead is credited at the next start.
+/// </summary>
+public sealed class OwedRewardOnStart : Component
+{
+    protected override void Start()
+    {
+        SettleOwed();
+        Engine.Closing += SettleOwed;
+    }
+
+    protected override void OnDestroy() => Engine.Closing -= SettleOwed;
+
+    private void SettleOwed() => RewardUIController.Owed.Settle(Engine.Preferences);
+}

@@ -1,0 +1,152 @@
+using Coinhall.Game.Rewards.Daily;
+using Coinhall.Game.Rewards.Popup;
+using Coinhall.Game.Services.Ads;
+using Coinhall.Game.Services.Time;
+using Coinhall.Game.Shell.Audio;
+using Coinhall.Game.Shell.Wallet;
+
+namespace Coinhall.Game.Rewards.Timers;
+
+/// <summary>
+/// The timed free-coin event: active once the server's time of day is known, usable while free ads are
+/// left. Its end time of day sets a countdown after which the server is asked again; its start time is
+/// read but gates nothing. A press shows our rewarded ad and pays through this event's own callback,
+/// without the ad's tickets. Nothing is stored: every scene start waits for the server again.
+/// </summary>
+public sealed class DailyEvent : Component
+{
+    public const string Waiting = "---";
+    public const string Active = "ACTIVE";
+    public const string UsedUp = "WAIT";
+    public const int MaxFreeAds = 10;
+
+    public required Button timerButton;
+    public required Label timeLabel;
+    public required Label CountNumAds;
+    public required RewardPopupLink popup;
+    public required GameObject dailyRewardBtn;
+    public Button? FreeAdInShop;
+    public string StartTime = "08:00:00", EndTime = "23:00:00";
+    public int minRewardCoinValue = 5, maxRewardCoinValue = 20;
+
+    public double tcounter;
+    public TimeSpan eventStartTime, eventEndTime, currentTime, _remainingTime;
+    public bool timerSet, countIsReady2;
+
+    private Routine? _check;
+    private int _shownCount = int.MinValue;
+
+    public bool Checking => _check is { IsDone: false };
+
+    protected override void Start()
+    {
+        // A scene time that does not read leaves the event running to the end of the server's day.
+        if (!DailyReward.TryTimeOfDay(StartTime, out eventStartTime)) eventStartTime = TimeSpan.Zero;
+        if (!DailyReward.TryTimeOfDay(EndTime, out eventEndTime)) eventEndTime = new TimeSpan(23, 59, 59);
+        disableButton(Waiting);
+        CheckTime();
+    }
+
+    public void CheckTime()
+    {
+        if (Checking || TimeManager.sharedInstance is not { IsDestroyed: false } service) return;
+        _check = StartRoutine(Check(service));
+    }
+
+    private IEnumerator<Wait?> Check(TimeManager service)
+    {
+        yield return Wait.For(StartRoutine(service.getTime()));
+        updateTime();
+    }
+
+    public void updateTime()
+    {
+        if (!DailyReward.TryTimeOfDay(TimeManager.sharedInstance?.getCurrentTimeNow(), out currentTime)) return;
+        timerSet = true;
+    }
+
+    public void enableButton(string x)
+    {
+        timerButton.Interactable = true;
+        if (timeLabel.Text != x) timeLabel.Text = x;
+    }
+
+    public void disableButton(string x)
+    {
+        timerButton.Interactable = false;
+        if (timeLabel.Text != x) timeLabel.Text = x;
+    }
+
+    private static int FreeAds => DataManager.Instance?.FreeAdNumber ?? 0;
+
+    protected override void Update()
+    {
+        if (timeLabel.Text != Active) CheckTime();
+        if (FreeAds != _shownCount)
+        {
+            _shownCount = FreeAds;
+            CountNumAds.SetNumber(_shownCount);
+        }
+        if (timerSet)
+        {
+            _remainingTime = eventEndTime - currentTime;
+            tcounter = _remainingTime.TotalMilliseconds;
+            countIsReady2 = true;
+            enableButton(Active);
+            if (FreeAdInShop != null) FreeAdInShop.Interactable = true;
+        }
+        if (countIsReady2) startCountdown2();
+    }
+
+    private void Tick()
+    {
+        tcounter -= (float)(1000 * Time.DeltaTime);
+        timerSet = false;
+    }
+
+    public void startCountdown()
+    {
+        Tick();
+        disableButton(UsedUp);
+        if (tcounter <= 0) validateTime();
+    }
+
+    public void startCountdown2()
+    {
+        Tick();
+        enableButton(Active);
+        if (tcounter <= 0)
+        {
+            countIsReady2 = false;
+            validateTime();
+        }
+        if (FreeAds <= 0)
+        {
+            countIsReady2 = false;
+            disableButton(UsedUp);
+        }
+    }
+
+    public void validateTime() => CheckTime();
+
+    public void FreeCoinWatchAds()
+    {
+        var wallet = DataManager.Instance;
+        if (wallet is not { FreeAdNumber: >= 1 and <= MaxFreeAds } || popup.Busy || GoogleAdmobController.instance is not { } ads
+            || !ads.ShowRewardedAd(FreeAdsCallBack))
+        {
+            SoundController.Sound?.DisactiveButtonSound();
+            return;
+        }
+        wallet.RemoveFreeAdNumber(1);
+        SoundController.Sound?.ClickBtn();
+        if (wallet.FreeAdNumber <= 0) startCountdown();
+    }
+
+    /// <summary>After the ad was watched: the coins, through the pop-up, or straight to the wallet if the lobby has gone.</summary>
+    public void FreeAdsCallBack()
+    {
+        var amount = RewardPopupLink.Draw(Engine.Random, minRewardCoinValue, maxRewardCoinValue);
+        popup.PayAfterAd(this, Engine.Preferences, amount);
+    }
+}

@@ -1,0 +1,215 @@
+using Coinhall.Engine.Storage;
+using Coinhall.Game.Rewards.Achievements;
+using Coinhall.Game.Rewards.Daily;
+using Coinhall.Game.Rewards.Timers;
+using Coinhall.Game.Rewards.Wheel;
+using Coinhall.Game.Scenes.SlotLobby;
+using Coinhall.Game.Services.Ads;
+using Coinhall.Game.Shell;
+using Coinhall.Game.Shell.Audio;
+using Coinhall.Game.Shell.Wallet;
+using Coinhall.Game.Tests.Services.Ads;
+using Coinhall.Game.Tests.Slots;
+
+namespace Coinhall.Game.Tests.Rewards;
+
+public class RewardTests
+{
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(1f, 9)] // the very top of the draw still lands on a sector, the last one
+    [InlineData(0.5f, 3)] // half of 116.8 falls past 30 + 14 + 12
+    public void The_wheel_draw_always_names_a_sector(float u, int sector) =>
+        Assert.Equal(sector, WheelRules.Pick(WheelRules.Weights, u));
+
+    [Fact]
+    public void Every_landing_point_lies_in_its_sector_clear_of_the_pegs()
+    {
+        for (var s = 0; s < WheelRules.Sectors; s++)
+            foreach (var v in new[] { 0f, 0.5f, 1f })
+            {
+                var a = WheelRules.Landing(s, v);
+                Assert.Equal(s, WheelRules.SectorAt(a));
+                Assert.True(Math.Abs(WheelRules.PegOffset(a)) >= WheelRules.PegReach);
+            }
+        Assert.InRange(WheelRules.MeanPrize(), 600, 790);
+    }
+
+    [Theory]
+    [InlineData(15)]
+    [InlineData(60)]
+    public void Seeded_spins_in_the_lobby_pay_the_sector_under_the_pointer_for_one_ticket_each(int fps)
+    {
+        var game = new TestGame();
+        game.Host.FrameSeconds = 1.0 / fps;
+        const int spins = 1_050;
+        game.Store.SetInt(PrefKeys.Tickets, spins);
+        game.Host.Wait(1.5);
+        game.Host.Click("WheelButton");
+        game.Host.Step(2);
+        var wheel = game.Host.Get("SpinObj").GetComponent<PrizeWheel>()!;
+        var payouts = game.Host.Get("SpinObj").GetComponent<SpinWheelController>()!;
+        var paid = new List<int>();
+        payouts.Paid = paid.Add;
+        var hits = new int[WheelRules.Sectors];
+        for (var i = 0; i < spins; i++)
+        {
+            var coins = DataManager.Instance!.Coins;
+            game.Host.Click("SpinButton");
+            Assert.Equal(spins - i - 1, game.Store.GetInt(PrefKeys.Tickets));
+            Assert.True(wheel.Unpaid);
+            // The longest spin and its settle take 7.4 s; a spin still unpaid at 8 s is a fault.
+            // Frames without drawing: only the motion and the payout are looked at here.
+            for (var frames = (int)(8.0 * fps); wheel.Unpaid && frames > 0; frames--) game.Engine.Step(game.Host.FrameSeconds);
+            Assert.False(wheel.Unpaid);
+            var under = WheelRules.SectorAt(wheel.Angle);
+            Assert.Equal(((PrizeWheel_Reward)wheel.mRewards[wheel.LastTarget]).Index, under); // it stopped where it was drawn
+            Assert.Equal(WheelRules.Prizes[under], paid[^1]);
+            Assert.Equal(coins + WheelRules.Prizes[under], DataManager.Instance!.Coins);
+            hits[under]++;
+        }
+        Assert.Equal(spins, paid.Count);
+        Assert.Equal(0, game.Store.GetInt(PrefKeys.Tickets));
+        // All sectors but perhaps the rarest (0.3 in 116.8) came up: the draw reaches the whole wheel.
+        Assert.True(hits.Count(h => h > 0) >= WheelRules.Sectors - 1, string.Join(",", hits));
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void An_achievement_earned_by_real_spins_pays_once_and_stays_claimed_after_a_restart()
+    {
+        var bells = new Bells();
+        bells.Script(Bells.Blank);
+        bells.Spin();
+        Assert.Equal(1, bells.Pref(PrefKeys.SpinTimes));
+
+        var game = bells.Game;
+        game.Engine.Scenes.Load(SceneNames.SlotLobby);
+        game.Host.Wait(2);
+        var badge = game.Host.Get("AchievementButton").Transform.Find("Badge")!.GameObject;
+        Assert.True(badge.ActiveSelf);
+        Assert.Equal("1", badge.Transform.Find("Count")!.GameObject.GetComponent<Coinhall.Engine.UI.Label>()!.Text);
+
+        AchiementItem FirstSpin()
+        {
+            game.Host.Click("AchievementButton");
+            game.Host.Wait(0.5);
+            return game.Engine.FindObjectsOfType<AchiementItem>().Single(r => r.text_Name.Text == "First spin:");
+        }
+        var row = FirstSpin();
+        Assert.True(row.btn_Money.IsInteractable());
+        var coins = DataManager.Instance!.Coins;
+        game.Host.ClickAt(game.Host.PixelOf(row.btn_Money.GameObject));
+        game.Host.ClickAt(game.Host.PixelOf(row.btn_Money.GameObject)); // a second press pays nothing
+        game.Host.Wait(4);
+        Assert.Equal(coins + SlotLobbyRewards.List[0].money, DataManager.Instance!.Coins);
+        Assert.False(row.btn_Money.GameObject.ActiveSelf);
+        Assert.True(row.DoneAchi.ActiveSelf);
+        game.AssertNoErrors();
+
+        game = game.Restart(SceneNames.SlotLobby);
+        game.Host.Wait(2);
+        Assert.False(game.Host.Get("AchievementButton").Transform.Find("Badge")!.GameObject.ActiveSelf);
+        row = FirstSpin();
+        Assert.False(row.btn_Money.GameObject.ActiveSelf);
+        Assert.True(row.DoneAchi.ActiveSelf);
+        Assert.Equal(coins + SlotLobbyRewards.List[0].money, DataManager.Instance!.Coins);
+        Assert.Equal(1, game.Store.GetInt(AchiementItem.ClaimKey(0)));
+        game.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData("FreeCoins", 1, null)]
+    [InlineData("FreeCoins", 0, null)] // pressable, and refused with the cue
+    [InlineData("TimedEvent", 1, null)]
+    [InlineData("TimedEvent", 0, DailyEvent.UsedUp)] // greyed out with its status, so the press never reaches it
+    public void A_free_coin_press_spends_a_free_ad_on_coins_without_tickets_and_with_none_left_is_refused(string control, int freeAds,
+        string? greyedAs)
+    {
+        var store = new MemoryPreferences();
+        store.SetInt(PrefKeys.FreeAdNumber, freeAds);
+        var game = new AdsGame(store, lobby: true);
+        game.Engine.Scenes.Load(SceneNames.SlotLobby);
+        game.Host.Wait(2.5);
+        game.WaitForLoads();
+        var face = game.Host.Get(control).Transform.Find("Face")!.GameObject;
+        var status = game.Host.Get(control).Transform.Find("Plate")!.Find("Status")!.GameObject.GetComponent<Coinhall.Engine.UI.Label>()!;
+        Assert.Equal(greyedAs == null, face.GetComponent<Coinhall.Engine.UI.Button>()!.IsInteractable());
+        if (greyedAs != null) Assert.Equal(greyedAs, status.Text);
+        var (coins, tickets) = (DataManager.Instance!.Coins, game.Tickets);
+        game.Engine.Audio.ClearRecentOneShots();
+
+        game.Host.ClickAt(game.Host.PixelOf(game.Host.Get(control).Transform.Find("Face")!.GameObject));
+        var refused = game.Engine.Audio.RecentOneShots.Contains(nameof(LobbyCue.DisactiveButtonSound));
+        var shown = game.FormatOnScreen;
+        game.Host.Wait(AdConfig.RewardedSeconds + 8); // the ad, then the pop-up counting up
+
+        var paid = DataManager.Instance!.Coins - coins;
+        if (freeAds == 0)
+        {
+            Assert.Equal(greyedAs == null, refused);
+            Assert.Null(shown);
+            Assert.Equal(0, paid);
+        }
+        else
+        {
+            Assert.False(refused);
+            Assert.Equal(AdFormat.Rewarded, shown);
+            Assert.InRange(paid, 5, 20);
+        }
+        Assert.Equal((0, tickets), (DataManager.Instance!.FreeAdNumber, game.Tickets));
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_daily_claim_pays_once_even_when_the_lobby_is_left_during_the_animation()
+    {
+        var game = new TestGame();
+        game.Host.Wait(1.5);
+        var before = DataManager.Instance!.Coins;
+        game.Host.ClickAt(game.Host.PixelOf(game.Host.Get("DailyClaim").Transform.Find("Face")!.GameObject));
+        game.Host.Wait(0.5);
+        game.Engine.Scenes.Load(SceneNames.SlotLobby);
+        game.Host.Wait(1);
+        var paid = DataManager.Instance!.Coins - before;
+        Assert.InRange(paid, 20, 50);
+        Assert.Equal(0, paid % 5);
+        Assert.Equal(1, game.Store.GetInt(PrefKeys.MisteryBox));
+        game.Host.Wait(5);
+        Assert.Equal(before + paid, DataManager.Instance!.Coins);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_reward_still_counting_when_the_game_closes_is_in_the_wallet_before_it_closes()
+    {
+        var game = new TestGame();
+        game.Host.Wait(1.5);
+        var before = DataManager.Instance!.Coins;
+        game.Host.ClickAt(game.Host.PixelOf(game.Host.Get("DailyClaim").Transform.Find("Face")!.GameObject));
+        game.Host.Wait(0.5);
+        Assert.Equal(before, DataManager.Instance!.Coins); // the gift is still shaking
+
+        game.Engine.NotifyClosing();
+        Assert.InRange(game.Store.GetInt(PrefKeys.Coins) - before, 20, 50);
+        Assert.False(game.Store.HasKey(PrefKeys.RewardOwed));
+        game.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData("not a number")]
+    [InlineData("-1")] // the top bit set and every tick bit too: past the calendar's end
+    public void A_stored_instant_that_cannot_be_read_means_the_reward_is_due(string stored) =>
+        Assert.Null(RewardTimerController.Decode(stored) is { } d && d.Year < 9999 ? d : null);
+
+    [Fact]
+    public void The_stored_instant_keeps_the_UTC_ticks_with_the_local_mark()
+    {
+        var at = new DateTimeOffset(2024, 5, 6, 10, 0, 0, TimeSpan.FromHours(2));
+        var text = RewardTimerController.Encode(at);
+        Assert.StartsWith("-", text);
+        Assert.Equal(at.UtcTicks, RewardTimerController.Decode(text)!.Value.UtcTicks);
+        Assert.True(DailyReward.IsCalendarDay(20240229));
+        Assert.False(DailyReward.IsCalendarDay(20231399));
+    }
+}
