@@ -114,8 +114,8 @@ public static class SlotLobbyRewards
         name.Rect.Pivot = new Vector2(0, 0.5f);
         var info = Ui.Label(plate.Transform, "Info", "", TextStyles.Body with { FontSize = 19 }, Ui.Left, new Vector2(100, -20), new Vector2(330, 28));
         info.Rect.Pivot = new Vector2(0, 0.5f);
-        var coin = Ui.Image(plate.Transform, "Coin", Art.Coin, Ui.Right, new Vector2(-300, 0), new Vector2(40, 40));
-        var money = Ui.Label(plate.Transform, "Money", "", TextStyles.Counter with { FontSize = 24 }, Ui.Right, new Vector2(-210, 0), new Vector2(120, 34));
+        var coin = Ui.Image(plate.Transform, "Coin", Art.Coin, Ui.Right, new Vector2(-322, 0), new Vector2(40, 40));
+        var money = Ui.Label(plate.Transform, "Money", "", TextStyles.Counter with { FontSize = 24 }, Ui.Right, new Vector2(-234, 0), new Vector2(100, 34));
         var claim = Ui.PillButton(plate.Transform, "Claim", "green", "CLAIM", Ui.Right, new Vector2(-86, 0), new Vector2(150, 58), () => { });
         claim.OnClick.RemoveAll();
         var done = Ui.Image(plate.Transform, "Done", Sprite.Svg("ads/success_tick.svg"), Ui.Right, new Vector2(-86, 0), new Vector2(70, 70));
