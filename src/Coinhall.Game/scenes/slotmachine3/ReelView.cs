@@ -22,7 +22,16 @@ public sealed class ReelView : Component
     public RectTransform? badgeParent;
     public TextStyle badgeStyle = new() { FontSize = 20, Weight = 900, Color = ColorF.White, OutlineColor = ColorF.Hex("#2A0A12"), OutlineWidth = 0.18f };
 
-    private readonly Dictionary<SymbolHolder, (Image pic, Image frame)> _holders = [];
+    /// <summary>A holder's picture and border, with what was last written to them.</summary>
+    private sealed class Cell(SymbolHolder holder, Image pic, Image frame)
+    {
+        public readonly SymbolHolder holder = holder;
+        public readonly Image pic = pic, frame = frame;
+        public Symbol? symbol;
+        public bool drawn;
+    }
+
+    private readonly List<Cell> _holders = [];
     private readonly Dictionary<SymbolHolder, float> _hitScale = [];
     private readonly Dictionary<Line, (Image badge, RectTransform trail, CanvasGroup trailGroup)> _lines = [];
     private readonly Dictionary<Line, float> _trailUntil = [];
@@ -47,7 +56,7 @@ public sealed class ReelView : Component
                 pic.Rect.Pivot = Ui.Center;
                 var frame = Ui.Image(pic.Transform, "Border", border, Ui.Center, Vector2.Zero, new Vector2(cell));
                 frame.Color = ColorF.White.WithAlpha(0);
-                _holders[h] = (pic, frame);
+                _holders.Add(new Cell(h, pic, frame));
             }
         }
         foreach (var line in slot.lineManager.lines) BuildLine(line);
@@ -88,18 +97,17 @@ public sealed class ReelView : Component
         var points = new List<Vector2> { new(-10, -cell * (rows[0] + 0.5f)) };
         for (var i = 0; i < rows.Length; i++) points.Add(new Vector2(cell * (i + 0.5f), -cell * (rows[i] + 0.5f)));
         points.Add(new Vector2(cell * rows.Length + 10, -cell * (rows[^1] + 0.5f)));
+        var dots = new List<Vector2>();
         for (var i = 1; i < points.Count; i++)
         {
             var a = points[i - 1];
             var c = points[i];
             var steps = Math.Max(2, (int)(Vector2.Distance(a, c) / 12));
-            for (var k = 0; k < steps; k++)
-            {
-                var p = Vector2.Lerp(a, c, k / (float)steps);
-                var d = Ui.Image(trail, "Dot", dot, new Vector2(0, 1), p, new Vector2(12));
-                d.Color = colour;
-            }
+            for (var k = 0; k < steps; k++) dots.Add(Vector2.Lerp(a, c, k / (float)steps));
         }
+        // One element draws the whole trail: twenty lines of some fifty dots each would otherwise be a
+        // thousand objects to walk and place every frame a trail shows.
+        trail.GameObject.Add(new DotTrail { Sprite = dot, Dots = [.. dots], DotSize = 12, Color = colour, RaycastTarget = false });
         group.Alpha = 0;
         trail.GameObject.SetActive(false);
         _lines[line] = (b, trail, group);
@@ -150,20 +158,31 @@ public sealed class ReelView : Component
 
     protected override void LateUpdate()
     {
-        foreach (var (h, (pic, frame)) in _holders)
+        // Only what changed is written: a moved or rescaled transform makes every element's placement be
+        // worked out again, so a still window must write none.
+        foreach (var c in _holders)
         {
-            pic.Rect.AnchoredPosition = new Vector2(0, h.y - cell / 2);
-            pic.Sprite = h.symbol is { } s ? spriteOf(s) : null;
-            var pulse = _hitScale.TryGetValue(h, out var p) ? p : 0;
+            var (h, pic, frame) = (c.holder, c.pic, c.frame);
+            var at = new Vector2(0, h.y - cell / 2);
+            if (pic.Rect.AnchoredPosition != at) pic.Rect.AnchoredPosition = at;
+            var symbol = h.symbol;
+            if (!c.drawn || !ReferenceEquals(symbol, c.symbol))
+            {
+                c.drawn = true;
+                c.symbol = symbol;
+                pic.Sprite = symbol is { } s ? spriteOf(s) : null;
+            }
+            var pulse = _hitScale.Count > 0 && _hitScale.TryGetValue(h, out var p) ? p : 0;
             var scale = 1 + 0.25f * pulse;
             var width = scale;
-            if (_intro.TryGetValue(h, out var pose))
+            if (_intro.Count > 0 && _intro.TryGetValue(h, out var pose))
             {
                 // A turn about the upright axis shows as the picture narrowing to its edge and back.
                 width = scale * (1 + pose.punch) * MathF.Abs(MathF.Cos(pose.rotation.Y * MathF.PI / 180));
                 scale *= 1 + pose.punch;
             }
-            pic.Transform.LocalScale = new Vector3(width, scale, 1);
+            var size = new Vector3(width, scale, 1);
+            if (pic.Transform.LocalScale != size) pic.Transform.LocalScale = size;
             frame.Color = ColorF.White.WithAlpha(pulse);
         }
         if (_trailUntil.Count == 0) return;
