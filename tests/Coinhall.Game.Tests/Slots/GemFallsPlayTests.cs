@@ -176,4 +176,34 @@ public class GemFallsPlayTests
         Assert.Equal(10, gems.Pref(PrefKeys.SpinTimes));
         gems.Game.AssertNoErrors();
     }
+    [Fact]
+    public void The_top_bar_switches_wear_the_temple_glyphs_and_turn_to_their_off_glyphs_when_pressed()
+    {
+        var gems = new Gems();
+        Coinhall.Engine.UI.Image Glyph(string button) => gems.Game.Engine.Find(button)!.Transform.Find("Icon")!.GameObject
+            .Require<Coinhall.Engine.UI.Image>();
+        Assert.Equal("gemfalls/icon_music_on.svg", Glyph("MusicSwitch").Sprite!.Name);
+        Assert.Equal("gemfalls/icon_sound_on.svg", Glyph("SoundSwitch").Sprite!.Name);
+        Assert.Equal("gemfalls/icon_quit.svg", Glyph("HomeButton").Sprite!.Name);
+        gems.Host.Click("MusicSwitch");
+        gems.Host.Click("SoundSwitch");
+        gems.Host.Step();
+        Assert.Equal("gemfalls/icon_music_off.svg", Glyph("MusicSwitch").Sprite!.Name);
+        Assert.Equal("gemfalls/icon_sound_off.svg", Glyph("SoundSwitch").Sprite!.Name);
+        gems.Game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_meters_stay_clear_of_the_banner_at_the_bottom_centre()
+    {
+        var gems = new Gems();
+        var banner = Coinhall.Game.Services.Ads.AdSize.Banner;
+        foreach (var name in (string[])["TotalBet", "TotalWin"])
+        {
+            var rect = (Coinhall.Engine.RectTransform)gems.Game.Engine.Find(name)!.Transform;
+            var bottom = rect.AnchoredPosition.Y - rect.SizeDelta.Y / 2;
+            var overlapsColumn = MathF.Abs(rect.AnchoredPosition.X) < (rect.SizeDelta.X + banner.Width) / 2;
+            Assert.True(!overlapsColumn || bottom >= -360 + banner.Height, $"{name} reaches down to {bottom}");
+        }
+    }
 }

@@ -26,7 +26,7 @@ public sealed class SlotMachine2Scene
     private const float TopBarY = 328, DeckY = -296, CaptionY = -250, LedY = -220, BoxX = 352;
 
     /// <summary>The house banner takes 320 × 50 at the bottom centre; the meters above it stop short of its top.</summary>
-    private const float MeterBottom = -304;
+    private const float MeterBottom = -308, MeterHeight = 46;
 
     private const int BackOrder = -100, DoorOrder = -2, TileOrder = 0, LineOrder = 5, BoxOrder = 6, ButtonOrder = 10, BurstOrder = 40;
 
@@ -156,16 +156,19 @@ public sealed class SlotMachine2Scene
         return label;
     }
 
-    /// <summary>A well with its caption on its upper edge and the value below, bottom at <see cref="MeterBottom"/>.</summary>
+    /// <summary>
+    /// A well with its caption on its upper edge and the value below, bottom at <see cref="MeterBottom"/>: low and
+    /// slim enough to leave a clear band of the backdrop between its top and the frame's bottom edge.
+    /// </summary>
     private void Meter(string name, string caption, float x, float w, TextStyle style, DisplayInfo.FunctionType shows)
     {
-        const float h = 52;
+        const float h = MeterHeight;
         var y = MeterBottom + h / 2;
         var well = Ui.Image(_hud, name, Art.CounterPill, Ui.Center, new Vector2(x, y), new Vector2(w, h), sliced: true);
-        well.SliceScale = 0.6f;
-        Ui.Label(well.Transform, "Caption", caption, TextStyles.Caption with { FontSize = 13 }, Ui.Center, new Vector2(0, 13),
-            new Vector2(w - 30, 16));
-        var label = Ui.Label(well.Transform, "Value", "", style, Ui.Center, new Vector2(0, -7), new Vector2(w - 24, 28));
+        well.SliceScale = 0.55f;
+        Ui.Label(well.Transform, "Caption", caption, TextStyles.Caption with { FontSize = 12 }, Ui.Center, new Vector2(0, 11.5f),
+            new Vector2(w - 30, 14));
+        var label = Ui.Label(well.Transform, "Value", "", style, Ui.Center, new Vector2(0, -5.5f), new Vector2(w - 24, 25));
         _displays.Add(new DisplayInfo { textObject = label, functionType = shows });
     }
 
@@ -175,6 +178,10 @@ public sealed class SlotMachine2Scene
 
     // ---- top bar ----
 
+    /// <summary>The round buttons in the temple's carved stone with amber glyphs, like the deck's own.</summary>
+    private static readonly SwitchLook StoneLook =
+        new(Sprite.Svg("gemfalls/btn_round.svg"), name => Sprite.Svg($"gemfalls/icon_{name}.svg"));
+
     private Label TopBar()
     {
         Ui.Label(_hud, "Title", "GEM FALLS", TextStyles.Title with { FontSize = 54, Color = ColorF.Hex("#FFC24A") }, Ui.Center,
@@ -182,8 +189,9 @@ public sealed class SlotMachine2Scene
         var coins = Ui.Counter(_hud, "Coins", Art.Coin, Ui.Center, new Vector2(486, TopBarY - 7), new Vector2(260, 50));
         SpriteButton("LobbyButton", "btn_lobby", FunctionType.Lobby, "LOBBY", -568, TopBarY, 130, 46, 20);
         SpriteButton("PayTableButton", "btn_paytable", FunctionType.PayTable, "PAY TABLE", -412, TopBarY, 170, 46, 20);
-        SlotSwitches.Build(_hud, new Vector2(-290, TopBarY), new Vector2(-236, TopBarY));
-        _home = Ui.IconButton(_hud, "HomeButton", "quit", Ui.Center, new Vector2(-182, TopBarY), 48, () => { });
+        SlotSwitches.Build(_hud, new Vector2(-290, TopBarY), new Vector2(-236, TopBarY), StoneLook);
+        _home = Ui.IconButton(_hud, "HomeButton", StoneLook.Face, StoneLook.Glyph("quit"), Ui.Center, new Vector2(-182, TopBarY), 48,
+            () => { });
         return coins;
     }
 
@@ -292,10 +300,10 @@ public sealed class SlotMachine2Scene
         _autoGlow.Transform.Position = new Vector3(World(352, DeckY), 0);
         _autoGlow.AddComponent<SpriteRenderer>(s =>
         {
-            s.Sprite = Sprite.Svg("goldenbells/bulb_on.svg", Ui.Center, WorldSize(190, 120));
+            s.Sprite = Sprite.Svg("gemfalls/glow_auto.svg", Ui.Center, WorldSize(220, 132));
             s.SortingOrder = ButtonOrder - 1;
-            s.Color = Palette.Gold;
         });
+        _autoGlow.AddComponent<GlowPulse>();
         _autoButton = SpriteButton("AutoButton", "btn_auto", FunctionType.AutoSpin, "AUTO", 352, DeckY, 120, 64, 22);
         _stopButton = SpriteButton("StopButton", "btn_stop", FunctionType.StopAuto, "STOP", 352, DeckY, 120, 64, 22);
         SpriteButton("SpinButton", "btn_spin", FunctionType.Spin, "SPIN", 525, DeckY + 2, 200, 96, 44);
@@ -374,12 +382,13 @@ public sealed class SlotMachine2Scene
 
     private GameObject FreeSpinPanel(out Label count)
     {
-        var panel = Ui.Image(_hud, "FreeSpins", Art.Notice, Ui.Center, new Vector2(0, 262), new Vector2(330, 60), sliced: true);
-        panel.SliceScale = 0.35f;
-        Ui.Label(panel.Transform, "Text", "FREE SPINS", TextStyles.Plate with { FontSize = 28 }, Ui.Center, new Vector2(-40, 2),
-            new Vector2(200, 40));
-        count = Ui.Label(panel.Transform, "Count", "0", TextStyles.Badge with { FontSize = 34, Color = Palette.Gold }, Ui.Center,
-            new Vector2(106, 2), new Vector2(80, 44));
+        // A carved plaque hung from the arch's keystone, the spins left on its teal gem; it scales in when the spins begin.
+        var panel = Ui.Image(_hud, "FreeSpins", Sprite.Svg("gemfalls/plaque.svg"), Ui.Center, new Vector2(0, 264), new Vector2(360, 72));
+        Ui.Label(panel.Transform, "Text", "FREE SPINS", TextStyles.Title with { FontSize = 32, Color = ColorF.Hex("#FFC24A") }, Ui.Center,
+            new Vector2(-28, 1), new Vector2(236, 44));
+        count = Ui.Label(panel.Transform, "Count", "0", TextStyles.Badge with { FontSize = 28 }, Ui.Center,
+            new Vector2(126, 1), new Vector2(40, 34));
+        panel.GameObject.AddComponent<ScaleIn>();
         return panel.GameObject;
     }
 

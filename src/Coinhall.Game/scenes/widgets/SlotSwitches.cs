@@ -5,23 +5,24 @@ namespace Coinhall.Game.Scenes.Widgets;
 /// <summary>The slot-side music and sound switches of a machine's top bar, each showing its state by its icon.</summary>
 public static class SlotSwitches
 {
-    public static void Build(Transform hud, Vector2 musicAt, Vector2 soundAt)
+    public static void Build(Transform hud, Vector2 musicAt, Vector2 soundAt, SwitchLook? look = null)
     {
-        var music = Ui.IconButton(hud, "MusicSwitch", "music_on", Ui.Center, musicAt, 48, () => { });
-        var sound = Ui.IconButton(hud, "SoundSwitch", "sound_on", Ui.Center, soundAt, 48, () => { });
+        look ??= SwitchLook.House;
+        var music = Ui.IconButton(hud, "MusicSwitch", look.Face, look.Glyph("music_on"), Ui.Center, musicAt, 48, () => { });
+        var sound = Ui.IconButton(hud, "SoundSwitch", look.Face, look.Glyph("sound_on"), Ui.Center, soundAt, 48, () => { });
         var spare = Ui.Image(hud, "SwitchSpare", null, Ui.Center, Vector2.Zero, Vector2.One);
         spare.GameObject.SetActive(false);
         var musicIcon = music.Transform.Find("Icon")!.GameObject.Require<Image>();
         var soundIcon = sound.Transform.Find("Icon")!.GameObject.Require<Image>();
         var musicSettings = music.GameObject.Add(new Settings
         {
-            buttonClickSprite = [Art.Icon("music_off"), Art.Icon("music_on")],
+            buttonClickSprite = [look.Glyph("music_off"), look.Glyph("music_on")],
             buttonMusicGame = musicIcon,
             buttonMusicBackground = spare,
         });
         var soundSettings = sound.GameObject.Add(new Settings
         {
-            buttonClickSprite = [Art.Icon("sound_off"), Art.Icon("sound_on")],
+            buttonClickSprite = [look.Glyph("sound_off"), look.Glyph("sound_on")],
             buttonMusicGame = spare,
             buttonMusicBackground = soundIcon,
         });
@@ -30,4 +31,10 @@ public static class SlotSwitches
         sound.OnClick.RemoveAll();
         sound.OnClick.AddListener(soundSettings.ButtonBackgroundMusicClicked);
     }
+}
+
+/// <summary>A room's round top-bar buttons: the face behind the glyph, and each glyph by name (music_on, sound_off, quit...).</summary>
+public sealed record SwitchLook(Sprite Face, Func<string, Sprite> Glyph)
+{
+    public static SwitchLook House { get; } = new(Art.Round("purple"), Art.Icon);
 }

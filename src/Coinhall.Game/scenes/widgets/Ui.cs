@@ -96,10 +96,15 @@ public static class Ui
 
     /// <summary>A round glossy button with an icon on it.</summary>
     public static Button IconButton(Transform parent, string name, string icon, Vector2 anchor, Vector2 position, float size,
-        Action onClick, string colour = "purple")
+        Action onClick, string colour = "purple") =>
+        IconButton(parent, name, Art.Round(colour), Art.Icon(icon), anchor, position, size, onClick);
+
+    /// <summary>A round button of a room's own face and glyph.</summary>
+    public static Button IconButton(Transform parent, string name, Sprite face, Sprite icon, Vector2 anchor, Vector2 position, float size,
+        Action onClick)
     {
-        var img = Image(parent, name, Art.Round(colour), anchor, position, new Vector2(size), raycast: true);
-        var glyph = Image(img.Transform, "Icon", Art.Icon(icon), Center, new Vector2(0, size * 0.02f), new Vector2(size * 0.6f));
+        var img = Image(parent, name, face, anchor, position, new Vector2(size), raycast: true);
+        var glyph = Image(img.Transform, "Icon", icon, Center, new Vector2(0, size * 0.02f), new Vector2(size * 0.6f));
         glyph.PreserveAspect = true;
         var button = img.GameObject.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
