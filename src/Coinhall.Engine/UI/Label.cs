@@ -15,6 +15,13 @@ public sealed class Label : Graphic
     private long _number = long.MinValue;
     private bool _grouped;
 
+    /// <summary>Frames a scale must hold still before the text is drawn at its scaled size (a quarter second).</summary>
+    private const int SettleFrames = 15;
+
+    // A label first seen at another scale than 1 counts as moving: pops start small.
+    private Vector2 _scaleSeen = Vector2.One;
+    private long _scaleMovedAt = long.MinValue / 2;
+
     public Label() => RaycastTarget = false;
 
     public string Text
@@ -54,14 +61,22 @@ public sealed class Label : Graphic
         var r = Rect.Rect;
         _source.Set(_text, _style, r.Size);
         var q = new QuadCorners(toPixels, r.X, r.Y, r.X + r.W, r.Y + r.H);
-        // The label's own scale is a pop or a pulse: the text is rasterised as if unscaled and its quad is
-        // stretched, so a scale tween draws one texture rather than a new one every frame.
-        var own = Transform.LocalScale;
-        var sx = MathF.Abs(own.X);
-        var sy = MathF.Abs(own.Y);
-        if (sx < 1e-4f || sy < 1e-4f) return;
+        // A scale that moves is a pop, a pulse or a fade-out, the label's own or that of anything above it:
+        // while it moves the text is rasterised as if unscaled and its quad is stretched, so the animation
+        // draws one texture rather than a new one every frame. Once the scale has held still for a moment
+        // the text is drawn at the size it shows, so a label at rest is crisp whatever its scale.
+        var lossy = Transform.LossyScale;
+        var scale = new Vector2(MathF.Abs(lossy.X), MathF.Abs(lossy.Y));
+        if (scale.X < 1e-4f || scale.Y < 1e-4f) return;
+        var frame = Engine.Time.FrameCount;
+        if (scale != _scaleSeen)
+        {
+            _scaleSeen = scale;
+            _scaleMovedAt = frame;
+        }
+        var pixels = frame - _scaleMovedAt < SettleFrames ? q.PixelSize / scale : q.PixelSize;
         // Snapped to a sixteenth of a pixel, so the rounding noise of dividing the scale out asks for one size.
-        var raster = Vector2.Round(q.PixelSize / new Vector2(sx, sy) * 16) / 16;
+        var raster = Vector2.Round(pixels * 16) / 16;
         if (list.Resolve(_source, raster) is { } tex)
             list.Quad(tex.Native, q.P0, q.P1, q.P2, q.P3, tex.Uv, Color.WithAlpha(a).ToPremultipliedRgba());
     }

@@ -47,4 +47,43 @@ public class LabelTests
         Assert.Equal(textures.Asked[^1].X, widths[^1], 0.01f);
         Assert.True(widths[0] < widths[^1] * 0.6f, $"the quad grew from {widths[0]} to {widths[^1]}");
     }
+
+    [Fact]
+    public void A_label_in_a_banner_that_pops_and_swells_asks_for_one_text_size_then_the_size_it_rests_at()
+    {
+        RectTransform banner = null!;
+        Label label = null!;
+        var scene = UiScene.Open((e, canvas) =>
+        {
+            var go = e.CreateUI("Banner", canvas);
+            banner = go.Rect;
+            banner.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 170));
+            var text = e.CreateUI("Text", banner);
+            text.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 170));
+            label = text.AddComponent<Label>(l => l.Text = "THE NIGHT MARKET");
+        });
+        // The banner's own steps: it pops in from nothing, swells slowly and stays swollen.
+        banner.LocalScale = Vector3.Zero;
+        banner.ScaleTo(1f, 0.35f, EaseType.OutBack).WhenCompleted(() => banner.ScaleTo(1.3f, 1.2f, EaseType.InOutSine));
+
+        var textures = new SizeLog();
+        var widths = new List<float>();
+        void Frame()
+        {
+            scene.Frames(1);
+            scene.Engine.Draw(scene.Picture, textures);
+            var v = scene.Picture.Vertices;
+            widths.Add(textures.Asked.Count == 0 ? 0 : Vector2.Distance(v[^4].Position, v[^1].Position));
+        }
+        for (var i = 0; i < 95; i++) Frame();
+        var moving = textures.Asked.Count;
+        for (var i = 0; i < 40; i++) Frame();
+
+        Assert.Single(textures.Asked.Take(moving).Distinct());
+        var grown = widths.Where(w => w > 0).ToList();
+        Assert.True(grown[0] < grown[^1] * 0.5f, $"the quad grew from {grown[0]} to {grown[^1]}");
+        // At rest the text is drawn at the size it shows, not stretched.
+        Assert.Equal(widths[^1], textures.Asked[^1].X, 0.1f);
+        Assert.True(textures.Asked[^1].X > textures.Asked[0].X * 1.25f, $"at rest {textures.Asked[^1].X}, while swelling {textures.Asked[0].X}");
+    }
 }
