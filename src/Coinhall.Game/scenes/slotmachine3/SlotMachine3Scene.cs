@@ -577,9 +577,9 @@ public sealed class SlotMachine3Scene
         SoundSwitches(items, 140);
         language = Ui.PillButton(items, "Language", "purple", "English / 日本語", Ui.Center, new Vector2(0, 62), new Vector2(280, 66), () => { });
         var caption = language.Transform.Find("Label")!.As<RectTransform>();
-        caption.AnchoredPosition += new Vector2(30, 0);
+        caption.AnchoredPosition += new Vector2(34, 0);
         caption.SizeDelta = new Vector2(176, caption.SizeDelta.Y);
-        flag = Ui.Image(language.Transform, "Flag", Sprite.Svg("nightmarket/lang_en.svg"), new Vector2(0, 0.5f), new Vector2(44, 2), new Vector2(54, 36));
+        flag = Ui.Image(language.Transform, "Flag", Sprite.Svg("nightmarket/lang_en.svg"), new Vector2(0, 0.5f), new Vector2(20, 2), new Vector2(54, 36));
         flag.PreserveAspect = true;
         demo = Say(Ui.PillButton(items, "Demo", "purple", "DEMO MENU", Ui.Center, new Vector2(0, -14), new Vector2(280, 66), () => { }), "デモメニュー");
         restart = Say(Ui.PillButton(items, "Restart", "green", "RESTART", Ui.Center, new Vector2(0, -90), new Vector2(280, 66), () => { }), "やり直す");
