@@ -74,17 +74,7 @@ public sealed partial class SlotMachine1Scene
                 Ui.Center, new Vector2(x - 40, y), new Vector2(22, 20));
         }
         root.GameObject.SetActive(false);
-        motion = shown =>
-        {
-            _e.Tweens.KillAll(panel);
-            if (shown)
-            {
-                root.GameObject.SetActive(true);
-                panel.LocalScale = new Vector3(0.7f);
-                panel.ScaleTo(1f, 0.3f, EaseType.OutBack);
-            }
-            else panel.ScaleTo(0.7f, 0.16f, EaseType.InQuad).WhenCompleted(() => root.GameObject.SetActive(false));
-        };
+        motion = PopupMotion.Scale(_e, root.GameObject, panel);
         return root.GameObject;
     }
 

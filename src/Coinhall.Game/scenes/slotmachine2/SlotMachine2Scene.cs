@@ -430,17 +430,7 @@ public sealed class SlotMachine2Scene
         Ui.Label(panel, "PaysNote", "Line wins are multiples of the bet per line, read from the leftmost column; 20 lines.",
             TextStyles.Caption with { FontSize = 15 }, Ui.Center, new Vector2(-230, -252), new Vector2(640, 22));
         root.GameObject.SetActive(false);
-        motion = shown =>
-        {
-            _e.Tweens.KillAll(panel);
-            if (shown)
-            {
-                root.GameObject.SetActive(true);
-                panel.LocalScale = new Vector3(0.7f);
-                panel.ScaleTo(1f, 0.3f, EaseType.OutBack);
-            }
-            else panel.ScaleTo(0.7f, 0.16f, EaseType.InQuad).WhenCompleted(() => root.GameObject.SetActive(false));
-        };
+        motion = PopupMotion.Scale(_e, root.GameObject, panel);
         return root.GameObject;
     }
 
