@@ -20,21 +20,28 @@ public sealed class RectTransform : Transform
     // A root rectangle (a canvas) has no parent rectangle; the canvas sets its size here.
     internal Vector2 RootSize;
 
-    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; Touch(); } }
-    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; Touch(); } }
-    public Vector2 Pivot { get => _pivot; set { _pivot = value; Touch(); } }
-    public Vector2 AnchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Touch(); } }
-    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; Touch(); } }
+    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin == value) return; _anchorMin = value; Touch(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax == value) return; _anchorMax = value; Touch(); } }
+    public Vector2 Pivot { get => _pivot; set { if (_pivot == value) return; _pivot = value; Touch(); } }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition == value) return; _anchoredPosition = value; Touch(); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; _sizeDelta = value; Touch(); } }
 
     private RectF ParentRect => Parent is RectTransform p ? p.Rect : new RectF(-RootSize.X / 2, -RootSize.Y / 2, RootSize.X, RootSize.Y);
+
+    // Every size asks its parent's, up to the canvas; kept until anything anywhere changes, as the world matrices are.
+    private long _sizeVersion = -1;
+    private Vector2 _size;
 
     public Vector2 Size
     {
         get
         {
             if (Parent is not RectTransform) return RootSize;
+            if (_sizeVersion == Version) return _size;
             var pr = ParentRect;
-            return (_anchorMax - _anchorMin) * pr.Size + _sizeDelta;
+            _size = (_anchorMax - _anchorMin) * pr.Size + _sizeDelta;
+            _sizeVersion = Version;
+            return _size;
         }
     }
 
@@ -64,8 +71,9 @@ public sealed class RectTransform : Transform
         get { var p = AnchorReference + _anchoredPosition; return new Vector3(p, _z); }
         set
         {
-            var r = AnchorReference;
-            _anchoredPosition = new Vector2(value.X, value.Y) - r;
+            var anchored = new Vector2(value.X, value.Y) - AnchorReference;
+            if (anchored == _anchoredPosition && value.Z == _z) return;
+            _anchoredPosition = anchored;
             _z = value.Z;
             Touch();
         }

@@ -29,19 +29,19 @@ public class Transform : Component
     public virtual Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Touch(); }
+        set { if (_localPosition == value) return; _localPosition = value; Touch(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = value; Touch(); }
+        set { if (_localRotation == value) return; _localRotation = value; Touch(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Touch(); }
+        set { if (_localScale == value) return; _localScale = value; Touch(); }
     }
 
     /// <summary>Rotation about the forward (z) axis in degrees, the usual 2D angle.</summary>
@@ -64,9 +64,20 @@ public class Transform : Component
 
     protected static void Touch() => Version++;
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-        Matrix4x4.CreateTranslation(LocalPosition);
+    /// <summary>Scale, then rotation, then translation; composed in place, as it is asked for every frame something moves.</summary>
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            var m = _localRotation.IsIdentity ? Matrix4x4.Identity : Matrix4x4.CreateFromQuaternion(_localRotation);
+            var s = _localScale;
+            m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+            m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+            m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+            m.Translation = LocalPosition;
+            return m;
+        }
+    }
 
     public Matrix4x4 LocalToWorld
     {

@@ -57,13 +57,21 @@ public readonly struct QuadCorners
 {
     public readonly Vector2 P0, P1, P2, P3;
 
+    /// <remarks>A flat transform maps a rectangle to a parallelogram, so one corner and the two edges give all four.</remarks>
     public QuadCorners(Matrix4x4 m, float x0, float y0, float x1, float y1)
     {
         P0 = Tx(m, x0, y0);
-        P1 = Tx(m, x0, y1);
-        P2 = Tx(m, x1, y1);
-        P3 = Tx(m, x1, y0);
+        var across = new Vector2(m.M11, m.M12) * (x1 - x0);
+        var up = new Vector2(m.M21, m.M22) * (y1 - y0);
+        P1 = P0 + up;
+        P2 = P0 + across + up;
+        P3 = P0 + across;
     }
+
+    private QuadCorners(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3) => (P0, P1, P2, P3) = (p0, p1, p2, p3);
+
+    /// <summary>The same quad moved by <paramref name="offset"/> window pixels.</summary>
+    public QuadCorners Shifted(Vector2 offset) => new(P0 + offset, P1 + offset, P2 + offset, P3 + offset);
 
     public Vector2 PixelSize => new(Vector2.Distance(P0, P3), Vector2.Distance(P0, P1));
 

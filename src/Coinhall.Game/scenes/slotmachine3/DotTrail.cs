@@ -22,9 +22,14 @@ public sealed class DotTrail : Graphic
         var t = tex.Uv;
         var r = s.Region;
         var uv = new RectF(t.X + r.X * t.W, t.Y + r.Y * t.H, r.W * t.W, r.H * t.H);
+        // Every dot is the first one moved: its offset in this element's space, carried into pixels.
+        var across = new Vector2(toPixels.M11, toPixels.M12);
+        var up = new Vector2(toPixels.M21, toPixels.M22);
+        var origin = Dots[0];
         foreach (var p in Dots)
         {
-            var q = Corners(toPixels, p);
+            var d = p - origin;
+            var q = first.Shifted(across * d.X + up * d.Y);
             list.Quad(tex.Native, q.P0, q.P1, q.P2, q.P3, uv, rgba);
         }
     }
