@@ -68,7 +68,7 @@ public sealed class SlotMachine2Scene
         _hud = Ui.Canvas(_e, "MachineCanvas").Transform;
         var machineObject = _e.CreateObject("DropSlots");
 
-        WorldSprite("Backdrop", "backdrop", 0, 0, 1920, 1080, BackOrder - 1);
+        WorldSprite("Backdrop", "backdrop", 0, 0, 1680, 960, BackOrder - 1); // covers 21:9 and 4:3; the pillars stand just inside 16:9
         var coins = TopBar();
         WorldSprite("Frame", "frame", 0, 36, 874, 570, BackOrder);
         var doors = TrapDoors();
