@@ -40,8 +40,8 @@ internal sealed class NightMarketOddsModel : IOddsModel
 
     public IReadOnlyList<OddsRow> Rows { get; } =
     [
-        new("opening bet 5 a line", 2, true),
-        new("highest bet 1,000 a line", NightMarketMachine.BetList.Length - 1, false),
+        new("opening bet 5, 25 a line", 2, true),
+        new("highest bet 1,000, 5,000 a line", NightMarketMachine.BetList.Length - 1, false),
     ];
 
     public RoundResult Play(GameRandom random, int betIndex)

@@ -18,7 +18,7 @@ internal sealed record HostOptions
     public int Height { get; init; } = HostCommandLine.DefaultHeight;
     public bool Verbose { get; init; }
 
-    /// <summary>Turns the machines' debug keys on.</summary>
+    /// <summary>Turns the Night Market's debug keys on.</summary>
     public bool DebugKeys { get; init; }
 
     /// <summary>The time endpoint to ask over HTTP; null for the built-in one.</summary>
@@ -75,7 +75,7 @@ internal static class HostCommandLine
             CustomParser = ParseSize,
         };
         var verbose = new Option<bool>("--verbose") { Description = "Log debug lines to the console" };
-        var debugKeys = new Option<bool>("--debug-keys") { Description = "Turn on the slot machines' debug keys" };
+        var debugKeys = new Option<bool>("--debug-keys") { Description = "Turn on the Night Market's debug keys" };
         var timeUrl = new Option<string?>("--time-url")
         {
             Description = "Ask this HTTP address for the date and time (./tools time-server serves one); by default the game answers from this machine's clock",

@@ -20,7 +20,7 @@ public sealed record GameStartOptions
     /// <summary>The time endpoint to ask over HTTP; null for the built-in one, answered from the device clock.</summary>
     public string? TimeUrl { get; init; }
 
-    /// <summary>Whether the slot machines' debug keys act.</summary>
+    /// <summary>Whether the Night Market's debug keys act.</summary>
     public bool DebugKeys { get; init; }
 }
 
