@@ -73,13 +73,13 @@ public sealed class FloatCurve
             case KeyInterpolation.Step:
                 return a.Value;
             case KeyInterpolation.Smooth:
-            {
-                // Cubic Hermite: values at the ends, slopes from the neighbours.
-                var u2 = u * u;
-                var u3 = u2 * u;
-                return (2 * u3 - 3 * u2 + 1) * a.Value + (u3 - 2 * u2 + u) * span * _slopes[lo]
-                    + (-2 * u3 + 3 * u2) * b.Value + (u3 - u2) * span * _slopes[lo + 1];
-            }
+                {
+                    // Cubic Hermite: values at the ends, slopes from the neighbours.
+                    var u2 = u * u;
+                    var u3 = u2 * u;
+                    return (2 * u3 - 3 * u2 + 1) * a.Value + (u3 - 2 * u2 + u) * span * _slopes[lo]
+                        + (-2 * u3 + 3 * u2) * b.Value + (u3 - u2) * span * _slopes[lo + 1];
+                }
             default:
                 return a.Value + (b.Value - a.Value) * u;
         }

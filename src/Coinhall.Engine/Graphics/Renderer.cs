@@ -96,17 +96,17 @@ internal static class Renderer
                     alpha *= g.Alpha;
                     break;
                 case RectMask when t is RectTransform rt:
-                {
-                    var r = rt.Rect;
-                    var q = new QuadCorners(rt.LocalToWorld * canvasToPixels, r.X, r.Y, r.X + r.W, r.Y + r.H);
-                    var x0 = MathF.Min(MathF.Min(q.P0.X, q.P1.X), MathF.Min(q.P2.X, q.P3.X));
-                    var x1 = MathF.Max(MathF.Max(q.P0.X, q.P1.X), MathF.Max(q.P2.X, q.P3.X));
-                    var y0 = MathF.Min(MathF.Min(q.P0.Y, q.P1.Y), MathF.Min(q.P2.Y, q.P3.Y));
-                    var y1 = MathF.Max(MathF.Max(q.P0.Y, q.P1.Y), MathF.Max(q.P2.Y, q.P3.Y));
-                    previous = list.PushClip(new RectF(x0, y0, x1 - x0, y1 - y0));
-                    clipped = true;
-                    break;
-                }
+                    {
+                        var r = rt.Rect;
+                        var q = new QuadCorners(rt.LocalToWorld * canvasToPixels, r.X, r.Y, r.X + r.W, r.Y + r.H);
+                        var x0 = MathF.Min(MathF.Min(q.P0.X, q.P1.X), MathF.Min(q.P2.X, q.P3.X));
+                        var x1 = MathF.Max(MathF.Max(q.P0.X, q.P1.X), MathF.Max(q.P2.X, q.P3.X));
+                        var y0 = MathF.Min(MathF.Min(q.P0.Y, q.P1.Y), MathF.Min(q.P2.Y, q.P3.Y));
+                        var y1 = MathF.Max(MathF.Max(q.P0.Y, q.P1.Y), MathF.Max(q.P2.Y, q.P3.Y));
+                        previous = list.PushClip(new RectF(x0, y0, x1 - x0, y1 - y0));
+                        clipped = true;
+                        break;
+                    }
             }
         }
         if (alpha <= 0.001f) { if (clipped) list.PopClip(previous); return; }

@@ -45,8 +45,11 @@ public sealed class RoutineScheduler
     internal void Invoke(Component owner, Action action, float seconds) =>
         _calls.Add(new DelayedCall
         {
-            Owner = owner, Action = action, At = _engine.Time.TimeSinceStart + Math.Max(0, seconds),
-            ScheduledFrame = _engine.Time.FrameCount, Order = _callOrder++,
+            Owner = owner,
+            Action = action,
+            At = _engine.Time.TimeSinceStart + Math.Max(0, seconds),
+            ScheduledFrame = _engine.Time.FrameCount,
+            Order = _callOrder++,
         });
 
     internal void CancelInvokes(Component owner)

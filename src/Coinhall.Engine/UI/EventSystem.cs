@@ -68,79 +68,79 @@ public sealed class EventSystem
         switch (e.Kind)
         {
             case InputKind.PointerDown:
-            {
-                if (!e.IsTouch && e.Button != 0) return;
-                var hit = Raycast(e.Position, out var canvas);
-                PointerOverUi = hit != null;
-                Fill(e, canvas);
-                var press = new Press
                 {
-                    Down = Find<IPointerDownHandler>(hit),
-                    Click = Find<IPointerClickHandler>(hit),
-                    Drag = Find<IDragHandler>(hit) as IDragHandler,
-                    StartPixel = e.Position,
-                    LastCanvas = _data.Position,
-                };
-                _data.PressPosition = _data.Position;
-                _presses[Key(e)] = press;
-                if (hit != null) PressTakenByUi = true;
-                if (Focus != null && !ReferenceEquals(Find<IKeyboardFocus>(hit), Focus)) SetFocus(null);
-                (press.Down as IPointerDownHandler)?.OnPointerDown(_data);
-                break;
-            }
-            case InputKind.PointerMove:
-            {
-                var hit = Raycast(e.Position, out var canvas);
-                PointerOverUi = hit != null;
-                Fill(e, canvas);
-                if (!e.IsTouch) UpdateHover(hit);
-                if (_presses.TryGetValue(Key(e), out var press) && press.Drag != null)
-                {
-                    var threshold = press.Drag is IImmediateDragHandler ? 0f : DragThresholdPixels;
-                    if (!press.Dragging && Vector2.Distance(press.StartPixel, e.Position) > threshold)
+                    if (!e.IsTouch && e.Button != 0) return;
+                    var hit = Raycast(e.Position, out var canvas);
+                    PointerOverUi = hit != null;
+                    Fill(e, canvas);
+                    var press = new Press
                     {
-                        press.Dragging = true;
-                        _data.Dragged = true;
-                        // The press became a drag of an ancestor (a list scrolling): let go of the control under it.
-                        if (press.Down != null && !ReferenceEquals(press.Down, press.Drag))
-                        {
-                            (press.Down as IPointerUpHandler)?.OnPointerUp(_data);
-                            press.Down = null;
-                        }
-                        _data.Delta = _data.Position - press.LastCanvas;
-                        press.Drag.OnBeginDrag(_data);
-                    }
-                    if (press.Dragging)
-                    {
-                        _data.Delta = _data.Position - press.LastCanvas;
-                        _data.Dragged = true;
-                        press.Drag.OnDrag(_data);
-                        press.LastCanvas = _data.Position;
-                    }
+                        Down = Find<IPointerDownHandler>(hit),
+                        Click = Find<IPointerClickHandler>(hit),
+                        Drag = Find<IDragHandler>(hit) as IDragHandler,
+                        StartPixel = e.Position,
+                        LastCanvas = _data.Position,
+                    };
+                    _data.PressPosition = _data.Position;
+                    _presses[Key(e)] = press;
+                    if (hit != null) PressTakenByUi = true;
+                    if (Focus != null && !ReferenceEquals(Find<IKeyboardFocus>(hit), Focus)) SetFocus(null);
+                    (press.Down as IPointerDownHandler)?.OnPointerDown(_data);
+                    break;
                 }
-                break;
-            }
+            case InputKind.PointerMove:
+                {
+                    var hit = Raycast(e.Position, out var canvas);
+                    PointerOverUi = hit != null;
+                    Fill(e, canvas);
+                    if (!e.IsTouch) UpdateHover(hit);
+                    if (_presses.TryGetValue(Key(e), out var press) && press.Drag != null)
+                    {
+                        var threshold = press.Drag is IImmediateDragHandler ? 0f : DragThresholdPixels;
+                        if (!press.Dragging && Vector2.Distance(press.StartPixel, e.Position) > threshold)
+                        {
+                            press.Dragging = true;
+                            _data.Dragged = true;
+                            // The press became a drag of an ancestor (a list scrolling): let go of the control under it.
+                            if (press.Down != null && !ReferenceEquals(press.Down, press.Drag))
+                            {
+                                (press.Down as IPointerUpHandler)?.OnPointerUp(_data);
+                                press.Down = null;
+                            }
+                            _data.Delta = _data.Position - press.LastCanvas;
+                            press.Drag.OnBeginDrag(_data);
+                        }
+                        if (press.Dragging)
+                        {
+                            _data.Delta = _data.Position - press.LastCanvas;
+                            _data.Dragged = true;
+                            press.Drag.OnDrag(_data);
+                            press.LastCanvas = _data.Position;
+                        }
+                    }
+                    break;
+                }
             case InputKind.PointerUp:
-            {
-                if (!e.IsTouch && e.Button != 0) return;
-                var hit = Raycast(e.Position, out var canvas);
-                Fill(e, canvas);
-                if (!_presses.Remove(Key(e), out var press)) return;
-                _data.Dragged = press.Dragging;
-                (press.Down as IPointerUpHandler)?.OnPointerUp(_data);
-                if (press.Dragging) press.Drag!.OnEndDrag(_data);
-                else if (press.Click != null && ReferenceEquals(Find<IPointerClickHandler>(hit), press.Click))
-                    ((IPointerClickHandler)press.Click).OnPointerClick(_data);
-                break;
-            }
+                {
+                    if (!e.IsTouch && e.Button != 0) return;
+                    var hit = Raycast(e.Position, out var canvas);
+                    Fill(e, canvas);
+                    if (!_presses.Remove(Key(e), out var press)) return;
+                    _data.Dragged = press.Dragging;
+                    (press.Down as IPointerUpHandler)?.OnPointerUp(_data);
+                    if (press.Dragging) press.Drag!.OnEndDrag(_data);
+                    else if (press.Click != null && ReferenceEquals(Find<IPointerClickHandler>(hit), press.Click))
+                        ((IPointerClickHandler)press.Click).OnPointerClick(_data);
+                    break;
+                }
             case InputKind.Wheel:
-            {
-                var hit = Raycast(_engine.Input.MousePosition, out var canvas);
-                Fill(e with { Position = _engine.Input.MousePosition }, canvas);
-                _data.ScrollDelta = e.WheelDelta;
-                (Find<IScrollHandler>(hit) as IScrollHandler)?.OnScroll(_data);
-                break;
-            }
+                {
+                    var hit = Raycast(_engine.Input.MousePosition, out var canvas);
+                    Fill(e with { Position = _engine.Input.MousePosition }, canvas);
+                    _data.ScrollDelta = e.WheelDelta;
+                    (Find<IScrollHandler>(hit) as IScrollHandler)?.OnScroll(_data);
+                    break;
+                }
             case InputKind.KeyDown:
                 Focus?.OnKey(e.Key, e.Modifiers);
                 break;

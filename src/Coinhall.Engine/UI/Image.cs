@@ -85,12 +85,12 @@ public sealed class Image : Graphic
                 DrawFilled(list, toPixels, s, r, rgba);
                 break;
             default:
-            {
-                var q = new QuadCorners(toPixels, r.X, r.Y, r.X + r.W, r.Y + r.H);
-                if (list.Resolve(s.Source, q.PixelSize / s.Region.Size) is { } tex)
-                    list.Quad(tex.Native, q.P0, q.P1, q.P2, q.P3, Renderer.MapUv(tex.Uv, s.Region), rgba);
-                break;
-            }
+                {
+                    var q = new QuadCorners(toPixels, r.X, r.Y, r.X + r.W, r.Y + r.H);
+                    if (list.Resolve(s.Source, q.PixelSize / s.Region.Size) is { } tex)
+                        list.Quad(tex.Native, q.P0, q.P1, q.P2, q.P3, Renderer.MapUv(tex.Uv, s.Region), rgba);
+                    break;
+                }
         }
     }
 
@@ -124,14 +124,14 @@ public sealed class Image : Graphic
         Span<float> us = [0, s.Border.X / native.X, 1 - s.Border.Z / native.X, 1];
         Span<float> vs = [0, s.Border.Y / native.Y, 1 - s.Border.W / native.Y, 1];
         for (var j = 0; j < 3; j++)
-        for (var i = 0; i < 3; i++)
-        {
-            if (xs[i + 1] - xs[i] <= 0.01f || ys[j + 1] - ys[j] <= 0.01f) continue;
-            var q = new QuadCorners(m, xs[i], ys[j], xs[i + 1], ys[j + 1]);
-            // v runs top-down in textures; the rectangle's y runs bottom-up.
-            var uv = new RectF(reg.X + us[i] * reg.W, reg.Y + (1 - vs[j + 1]) * reg.H, (us[i + 1] - us[i]) * reg.W, (vs[j + 1] - vs[j]) * reg.H);
-            list.Quad(tex.Native, q.P0, q.P1, q.P2, q.P3, Renderer.MapUv(tex.Uv, uv), rgba);
-        }
+            for (var i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] - xs[i] <= 0.01f || ys[j + 1] - ys[j] <= 0.01f) continue;
+                var q = new QuadCorners(m, xs[i], ys[j], xs[i + 1], ys[j + 1]);
+                // v runs top-down in textures; the rectangle's y runs bottom-up.
+                var uv = new RectF(reg.X + us[i] * reg.W, reg.Y + (1 - vs[j + 1]) * reg.H, (us[i + 1] - us[i]) * reg.W, (vs[j + 1] - vs[j]) * reg.H);
+                list.Quad(tex.Native, q.P0, q.P1, q.P2, q.P3, Renderer.MapUv(tex.Uv, uv), rgba);
+            }
     }
 
     private void DrawFilled(DrawList list, Matrix4x4 m, Sprite s, RectF r, uint rgba)
