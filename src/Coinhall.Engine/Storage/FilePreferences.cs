@@ -31,9 +31,9 @@ public sealed class FilePreferences : IPreferences, IStoreHealth, IDisposable
     {
     }
 
-    internal FilePreferences(string dataDirectory, PreferenceTimings timings)
+    internal FilePreferences(string dataDirectory, PreferenceTimings timings, Func<string, Stream>? createForWriting = null)
     {
-        var files = new PreferenceFiles(dataDirectory);
+        var files = new PreferenceFiles(dataDirectory, createForWriting);
         // Locked before loading, so a second game can neither read half a save nor clean up the first one's temp files.
         var folderLock = files.TryLock();
         LoadResult loaded;

@@ -19,8 +19,12 @@ internal sealed class PreferenceFiles
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    public PreferenceFiles(string folder)
+    private static readonly JsonWriterOptions CompactOptions = WriterOptions with { Indented = false };
+
+    /// <param name="createForWriting">Opens a file to write, truncated; a test hands in a disk that fills up.</param>
+    public PreferenceFiles(string folder, Func<string, Stream>? createForWriting = null)
     {
+        _create = createForWriting ?? (path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None));
         Folder = Path.GetFullPath(folder);
         MainPath = Path.Combine(Folder, FileName);
         BackupPath = MainPath + ".bak";
@@ -35,6 +39,8 @@ internal sealed class PreferenceFiles
     public string TempPath { get; }
     public string BackupTempPath { get; }
     public string LockPath { get; }
+
+    private readonly Func<string, Stream> _create;
 
     // ---- the lock ----
 
@@ -161,9 +167,27 @@ internal sealed class PreferenceFiles
     private static PreferenceValue FromJson(JsonElement element) => element.ValueKind switch
     {
         JsonValueKind.Number when element.TryGetInt32(out var number) => PreferenceValue.Of(number),
-        JsonValueKind.String => PreferenceValue.Of(element.GetString()!),
+        JsonValueKind.String when TryGetText(element, out var text) => PreferenceValue.Of(text),
         _ => PreferenceValue.RawJson(element.GetRawText()),
     };
+
+    /// <summary>
+    /// False for a string escaping half a surrogate pair, which is no text; it is kept as written, so one odd
+    /// value costs that value alone and not the whole save.
+    /// </summary>
+    private static bool TryGetText(JsonElement element, out string text)
+    {
+        try
+        {
+            text = element.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
+        }
+    }
 
     private void SetAsideOrRemember(string path, List<string> keptAs, List<string> stuck)
     {
@@ -198,12 +222,26 @@ internal sealed class PreferenceFiles
 
     // ---- saving ----
 
+    /// <summary>
+    /// The file for <paramref name="values"/>: indented for a person to read, or compact where indenting would
+    /// take it past <see cref="MaxFileBytes"/>, since a file past that is never read back.
+    /// </summary>
+    /// <exception cref="IOException">Even the compact file is past the limit.</exception>
     public static byte[] Serialize(IReadOnlyDictionary<string, PreferenceValue> values)
     {
         var keys = values.Keys.ToArray();
         Array.Sort(keys, StringComparer.Ordinal);
+        var bytes = Serialize(values, keys, WriterOptions);
+        if (bytes.Length > MaxFileBytes) bytes = Serialize(values, keys, CompactOptions);
+        if (bytes.Length > MaxFileBytes)
+            throw new IOException($"the preferences have grown past the {MaxFileBytes / (1024 * 1024)} MiB that can be read back");
+        return bytes;
+    }
+
+    private static byte[] Serialize(IReadOnlyDictionary<string, PreferenceValue> values, string[] keys, JsonWriterOptions options)
+    {
         var buffer = new ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        using (var writer = new Utf8JsonWriter(buffer, options))
         {
             writer.WriteStartObject();
             foreach (var key in keys)
@@ -248,11 +286,12 @@ internal sealed class PreferenceFiles
         }
     }
 
-    private static void WriteDurably(string path, byte[] bytes)
+    private void WriteDurably(string path, byte[] bytes)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        using var stream = _create(path);
         stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
+        if (stream is FileStream file) file.Flush(flushToDisk: true);
+        else stream.Flush();
     }
 
     private static void TryDelete(string path)

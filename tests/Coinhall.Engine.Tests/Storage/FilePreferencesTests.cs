@@ -9,7 +9,8 @@ public class FilePreferencesTests
 
     /// <summary>A file as another version of the game may have left it: values of every JSON kind.</summary>
     private const string MixedFile = $$"""
-        {"Music":1,"MUSIC":"loud","Nested":{{NestedJson}},"Flag":true,"Big":5000000000,"Pi":3.5,"Nil":null}
+        {"Music":1,"MUSIC":"loud","Nested":{{NestedJson}},"Flag":true,"Big":5000000000,"Pi":3.5,"Nil":null,
+         "Whole":500.0,"List":[7],"Half":"\ud800","Twice":1,"Twice":2}
         """;
 
     [Fact]
@@ -40,6 +41,9 @@ public class FilePreferencesTests
         Assert.Equal(JsonValueKind.True, file.GetProperty("Flag").ValueKind);
         Assert.Equal(5000000000L, file.GetProperty("Big").GetInt64());
         Assert.Equal(JsonValueKind.Null, file.GetProperty("Nil").ValueKind);
+        Assert.Equal("500.0", file.GetProperty("Whole").GetRawText());
+        Assert.Equal("\"\\ud800\"", file.GetProperty("Half").GetRawText());
+        Assert.Equal(2, file.GetProperty("Twice").GetInt32());
     }
 
     [Theory]
@@ -50,6 +54,10 @@ public class FilePreferencesTests
     [InlineData("Big", -1, "none")]
     [InlineData("Pi", -1, "none")]
     [InlineData("Nil", -1, "none")]
+    [InlineData("Whole", -1, "none")]
+    [InlineData("List", -1, "none")]
+    [InlineData("Half", -1, "none")] // half a surrogate pair is no text
+    [InlineData("Twice", 2, "none")] // of a key written twice, the last counts
     [InlineData("Absent", -1, "none")]
     public void A_value_of_another_type_reads_as_the_default(string key, int expectedInt, string expectedString)
     {

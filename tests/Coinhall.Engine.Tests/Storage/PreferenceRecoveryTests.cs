@@ -7,7 +7,10 @@ public class PreferenceRecoveryTests
 {
     private const string GoodCopy = """{"Coins":500}""";
 
-    private static byte[] Damaged(string kind) => kind switch
+    private const long PowerCutLength = 200L * 1024 * 1024;
+
+    /// <summary>The damaged file's bytes; null for the one too large to hold, written sparse instead.</summary>
+    private static byte[]? Damaged(string kind) => kind switch
     {
         "garbage" => [0x00, 0xFF, 0x7B, 0x13, 0x37, 0xC3, 0x28, 0x00, 0x22],
         "truncated" => Encoding.UTF8.GetBytes("""{"Coins":12,"Na"""),
@@ -15,7 +18,10 @@ public class PreferenceRecoveryTests
         "array root" => Encoding.UTF8.GetBytes("[1,2,3]"),
         "string root" => Encoding.UTF8.GetBytes("\"Coins\""),
         "bad UTF-8 in a key" => [.. "{\""u8, 0xC3, 0x28, .. "\":1}"u8],
+        "UTF-16 with a byte-order mark" => Encoding.Unicode.GetPreamble().Concat(Encoding.Unicode.GetBytes("""{"Coins":12}""")).ToArray(),
+        "nested far past the depth limit" => Encoding.UTF8.GetBytes("{\"a\":" + new string('[', 100_000) + new string(']', 100_000) + "}"),
         "larger than 16 MiB" => Encoding.UTF8.GetBytes("{\"Junk\":\"" + new string('x', 16 * 1024 * 1024) + "\"}"),
+        "200 MB of zeros, as a power cut leaves it" => null,
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 
@@ -26,19 +32,24 @@ public class PreferenceRecoveryTests
     [InlineData("array root")]
     [InlineData("string root")]
     [InlineData("bad UTF-8 in a key")]
+    [InlineData("UTF-16 with a byte-order mark")]
+    [InlineData("nested far past the depth limit")]
     [InlineData("larger than 16 MiB")]
+    [InlineData("200 MB of zeros, as a power cut leaves it")]
     public void A_damaged_file_is_set_aside_untouched_and_the_last_good_copy_loaded(string kind)
     {
         using var folder = new StoreFolder();
         var damaged = Damaged(kind);
-        File.WriteAllBytes(folder.Main, damaged);
+        if (damaged != null) File.WriteAllBytes(folder.Main, damaged);
+        else using (var file = File.Create(folder.Main)) file.SetLength(PowerCutLength);
         folder.Write("preferences.json.bak", GoodCopy);
 
         var store = folder.Open();
 
         Assert.Equal(500, store.GetInt("Coins"));
         var setAside = folder.PathOf("preferences.damaged-1.json");
-        Assert.Equal(damaged, File.ReadAllBytes(setAside));
+        if (damaged != null) Assert.Equal(damaged, File.ReadAllBytes(setAside));
+        else Assert.Equal(PowerCutLength, new FileInfo(setAside).Length);
         Assert.NotNull(store.LoadProblem);
         Assert.Contains("last good copy was loaded", store.LoadProblem);
         Assert.Contains(setAside, store.LoadProblem);
@@ -145,6 +156,156 @@ public class PreferenceRecoveryTests
         Assert.Equal(2, reported.Count);
         Assert.NotNull(reported[0]);
         Assert.Null(reported[1]);
+    }
+
+    [Theory]
+    [InlineData("nothing fits", 0)]
+    [InlineData("half of the new file fits", 9)]
+    [InlineData("the new file fits, the copy of the last one does not", 18 + 6)]
+    public async Task On_a_full_disk_the_last_save_stays_whole_play_goes_on_and_saving_resumes_when_space_returns(string what, long free)
+    {
+        using var folder = new StoreFolder();
+        const string lastSave = """{"Coins":700}""", oneBefore = """{"Coins":600}""";
+        folder.Write("preferences.json", lastSave);
+        folder.Write("preferences.json.bak", oneBefore);
+        var disk = new FillingDisk { Free = free };
+        using var store = new FilePreferences(folder.Dir, StoreFolder.FlushOnly, disk.Create);
+        var reported = new List<string?>();
+        store.SaveProblemChanged += reported.Add;
+
+        store.SetInt("Coins", 800);
+        store.Save();
+        store.EndFrame();
+        await StoreFolder.Until(() => store.SaveProblem != null, store.EndFrame);
+
+        Assert.Contains(FillingDisk.Full, store.SaveProblem);
+        Assert.Contains("Play goes on", store.SaveProblem);
+        store.SetInt("Coins", store.GetInt("Coins") + 1); // play goes on in memory
+        store.EndFrame();
+        Assert.False(store.Flush(TimeSpan.FromMilliseconds(50)), what);
+        Assert.Equal(lastSave, File.ReadAllText(folder.Main));
+        Assert.Equal(oneBefore, File.ReadAllText(folder.Backup));
+        Assert.False(File.Exists(folder.Temp));
+        Assert.False(File.Exists(folder.BackupTemp));
+
+        disk.Free = long.MaxValue;
+        await StoreFolder.Until(() => store.SaveProblem == null, store.EndFrame);
+
+        Assert.Equal(801, folder.ReadMain().GetProperty("Coins").GetInt32());
+        Assert.Equal(lastSave, File.ReadAllText(folder.Backup));
+        Assert.Equal([true, false], reported.Select(r => r != null));
+    }
+
+    [Fact]
+    public async Task A_folder_where_the_save_belongs_leaves_the_last_good_copy_in_play_and_saving_is_reported_until_it_goes()
+    {
+        using var folder = new StoreFolder();
+        Directory.CreateDirectory(folder.Main);
+        folder.Write("preferences.json.bak", GoodCopy);
+
+        var store = folder.Open();
+        Assert.Equal(500, store.GetInt("Coins"));
+        store.SetInt("Coins", 501);
+        store.Save();
+        store.EndFrame();
+        await StoreFolder.Until(() => store.SaveProblem != null, store.EndFrame);
+
+        Assert.Contains(folder.Main, store.SaveProblem);
+        Assert.Equal(GoodCopy, File.ReadAllText(folder.Backup));
+
+        Directory.Delete(folder.Main);
+        await StoreFolder.Until(() => store.SaveProblem == null, store.EndFrame);
+        Assert.Equal(501, folder.ReadMain().GetProperty("Coins").GetInt32());
+    }
+
+    [Fact]
+    public void A_save_too_large_to_indent_is_written_compact_so_the_next_start_reads_it()
+    {
+        // About 15 MB as written by hand, some 18 MB once indented: past what the store reads back.
+        using var folder = new StoreFolder();
+        var file = new StringBuilder("{\"Coins\":7");
+        for (var i = 0; i < 850_000; i++) file.Append(",\"k").Append(i).Append("\":").Append(i);
+        folder.Write("preferences.json", file.Append('}').ToString());
+        using (var store = folder.Open())
+        {
+            Assert.Null(store.LoadProblem);
+            store.SetInt("Coins", 42);
+            store.EndFrame();
+        }
+
+        using var reopened = folder.Open();
+        Assert.Null(reopened.LoadProblem);
+        Assert.Equal(42, reopened.GetInt("Coins"));
+        Assert.Equal(849_999, reopened.GetInt("k849999"));
+    }
+
+    [Fact]
+    public async Task A_save_that_would_be_too_large_to_read_back_is_refused_and_the_last_one_kept()
+    {
+        using var folder = new StoreFolder();
+        folder.Write("preferences.json", GoodCopy);
+        var store = folder.Open();
+
+        store.SetString("Junk", new string('x', (int)PreferenceFiles.MaxFileBytes));
+        store.Save();
+        store.EndFrame();
+        await StoreFolder.Until(() => store.SaveProblem != null, store.EndFrame);
+
+        Assert.Contains("grown past", store.SaveProblem);
+        Assert.Equal(GoodCopy, File.ReadAllText(folder.Main));
+
+        store.DeleteKey("Junk");
+        store.SetInt("Coins", 9);
+        store.EndFrame();
+        await StoreFolder.Until(() => store.SaveProblem == null, store.EndFrame);
+        Assert.Equal(9, folder.ReadMain().GetProperty("Coins").GetInt32());
+    }
+
+    /// <summary>A disk with room for <see cref="Free"/> more bytes: a write past them puts what fits and fails as a full disk does.</summary>
+    private sealed class FillingDisk
+    {
+        public const string Full = "No space left on device";
+
+        private long _free;
+
+        public long Free
+        {
+            get => Interlocked.Read(ref _free);
+            set => Interlocked.Exchange(ref _free, value);
+        }
+
+        public Stream Create(string path) => new Writer(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None), this);
+
+        private sealed class Writer(FileStream file, FillingDisk disk) : Stream
+        {
+            public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+            public override void Write(ReadOnlySpan<byte> buffer)
+            {
+                var fits = (int)Math.Min(buffer.Length, disk.Free);
+                file.Write(buffer[..fits]);
+                file.Flush();
+                disk.Free -= fits;
+                if (fits < buffer.Length) throw new IOException(Full);
+            }
+
+            public override void Flush() => file.Flush(flushToDisk: true);
+
+            protected override void Dispose(bool disposing)
+            {
+                if (disposing) file.Dispose();
+                base.Dispose(disposing);
+            }
+
+            public override bool CanRead => false;
+            public override bool CanSeek => false;
+            public override bool CanWrite => true;
+            public override long Length => file.Length;
+            public override long Position { get => file.Position; set => throw new NotSupportedException(); }
+            public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+            public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+            public override void SetLength(long value) => throw new NotSupportedException();
+        }
     }
 
     [Fact]
