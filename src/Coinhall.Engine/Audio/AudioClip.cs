@@ -107,5 +107,5 @@ public sealed class AudioClip
         _ready = true; // published last: a reader that sees it ready sees the samples
     }
 
-    public override string ToString() => $"AudioClip({Name}, {Length:0.###} s)";
+    public override string ToString() => FormattableString.Invariant($"AudioClip({Name}, {Length:0.###} s)");
 }

@@ -68,7 +68,10 @@ public sealed class WindowSession : IDisposable
     public static WindowSession Start(params string[] extraArgs) => StartIn(null, extraArgs);
 
     /// <summary>Starts the game on a data folder that outlives the session, as a player relaunching it.</summary>
-    public static WindowSession StartIn(string? keptDataDir, params string[] extraArgs)
+    public static WindowSession StartIn(string? keptDataDir, params string[] extraArgs) => StartIn(keptDataDir, new Dictionary<string, string?>(), extraArgs);
+
+    /// <summary>As <see cref="StartIn(string?, string[])"/>, with these variables in the game's environment; a null value removes one.</summary>
+    public static WindowSession StartIn(string? keptDataDir, IReadOnlyDictionary<string, string?> environment, params string[] extraArgs)
     {
         var xvfb = StartXvfb(out var display);
         var dataDir = keptDataDir ?? Directory.CreateTempSubdirectory("coinhall-window-").FullName;
@@ -79,6 +82,11 @@ public sealed class WindowSession : IDisposable
             info.Environment["DISPLAY"] = display;
             info.Environment.Remove("WAYLAND_DISPLAY");
             info.Environment["COINHALL_TEST_HOOKS"] = "1";
+            foreach (var (name, value) in environment)
+            {
+                if (value == null) info.Environment.Remove(name);
+                else info.Environment[name] = value;
+            }
             game = Process.Start(info)!;
             var session = new WindowSession(xvfb, display, game, dataDir, keptDataDir == null);
             game.OutputDataReceived += (_, e) => session.Keep(e.Data);

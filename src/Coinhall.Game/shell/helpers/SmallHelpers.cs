@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Coinhall.Game.Shell.Helpers;
 
 /// <summary>Removes its object <see cref="delay"/> seconds of game time after it starts.</summary>
@@ -38,12 +40,12 @@ public static class IntegerExtensions
 {
     /// <summary>The text as a 32-bit integer, or <paramref name="defaultIntValue"/> when it does not parse.</summary>
     public static int ParseInt(this string? value, int defaultIntValue) =>
-        int.TryParse(value, out var v) ? v : defaultIntValue;
+        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) ? v : defaultIntValue;
 
     /// <summary>No value for an empty text; 0 for one that does not parse.</summary>
     public static int? ParseNullableInt(this string? value)
     {
         if (string.IsNullOrEmpty(value)) return null;
-        return int.TryParse(value, out var v) ? v : 0;
+        return int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) ? v : 0;
     }
 }
