@@ -62,6 +62,11 @@ internal static class HostCommandLine
             Description = "Keep the player's preferences in this folder",
             HelpName = "DIR",
         };
+        dataDir.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } dir && string.IsNullOrWhiteSpace(dir))
+                r.AddError($"--data-dir takes the name of a folder, not \"{dir}\".");
+        });
         var seed = new Option<ulong?>("--seed")
         {
             Description = "Seed the game's random numbers, for a repeatable session",

@@ -39,6 +39,8 @@ public class HostCommandLineTests
 
     [Theory]
     [InlineData("--size", "900")]
+    [InlineData("--size", "0x0")]
+    [InlineData("--size", "abc")]
     [InlineData("--size", "900x")]
     [InlineData("--size", "x300")]
     [InlineData("--size", "-900x300")]
@@ -50,6 +52,8 @@ public class HostCommandLineTests
     [InlineData("--time-url", "ftp://127.0.0.1/TimeSpan.php")]
     [InlineData("--time-url", "127.0.0.1:8080/TimeSpan.php")]
     [InlineData("--time-url", "/TimeSpan.php")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "  ")]
     [InlineData("--frobnicate")]
     [InlineData("stray")]
     [InlineData("--scene")]

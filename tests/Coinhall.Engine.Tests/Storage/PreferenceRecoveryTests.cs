@@ -120,14 +120,19 @@ public class PreferenceRecoveryTests
     }
 
     [Theory]
-    [InlineData("the temp file's name is taken by a folder")]
-    [InlineData("the data folder's parent is a regular file")]
-    public async Task A_failing_save_is_reported_retried_and_cleared_once_the_folder_works(string fault)
+    [InlineData("the temp file's name is taken by a folder", null)]
+    [InlineData("the data folder's parent is a regular file", "blocked")]
+    [InlineData("the data folder is a regular file", "blocked/coinhall")]
+    public async Task A_failing_save_is_reported_retried_and_cleared_once_the_folder_works(string _, string? fileInTheWay)
     {
-        var blocked = fault.Contains("parent");
+        var blocked = fileInTheWay != null;
         using var folder = new StoreFolder(blocked ? Path.Combine("blocked", "coinhall") : null);
-        var blocker = Path.Combine(folder.Root, "blocked");
-        if (blocked) File.WriteAllText(blocker, "");
+        var blocker = Path.Combine(folder.Root, fileInTheWay ?? "");
+        if (blocked)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(blocker)!);
+            File.WriteAllText(blocker, "");
+        }
         var store = folder.Open();
         var reported = new List<string?>();
         store.SaveProblemChanged += reported.Add;
