@@ -7,14 +7,14 @@ namespace Coinhall.Game.Tests.Services;
 
 /// <summary>
 /// A real HTTP server on loopback that answers the time path with scripted replies, one a request, in
-/// order: raw bytes as they should arrive, or a hang that never answers. With nothing scripted it gives
+/// order: raw bytes as they should arrive (at once, or the body a byte at a time), or a hang that never answers. With nothing scripted it gives
 /// its standing time (<see cref="Now"/>), or a 503. Any other path gets a 200 page, so a connectivity
 /// check passes, unless the server is <see cref="Down"/>: then every connection closes unanswered.
 /// </summary>
 internal sealed class ScriptedHttpServer : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly ConcurrentQueue<byte[]?> _replies = new();
+    private readonly ConcurrentQueue<(byte[]? Bytes, TimeSpan Gap)> _replies = new();
     private readonly CancellationTokenSource _stop = new();
     private int _timeRequests;
 
@@ -46,10 +46,13 @@ internal sealed class ScriptedHttpServer : IDisposable
     private bool _down;
 
     /// <summary>The next answer to the time path, sent whole, then the connection closes.</summary>
-    public void Reply(string raw) => _replies.Enqueue(Encoding.UTF8.GetBytes(raw));
+    public void Reply(string raw) => _replies.Enqueue((Encoding.UTF8.GetBytes(raw), TimeSpan.Zero));
+
+    /// <summary>The next answer to the time path: its head at once, then its body one byte every <paramref name="gap"/>.</summary>
+    public void Trickle(string raw, TimeSpan gap) => _replies.Enqueue((Encoding.UTF8.GetBytes(raw), gap));
 
     /// <summary>The next request to the time path is read and never answered.</summary>
-    public void Hang() => _replies.Enqueue(null);
+    public void Hang() => _replies.Enqueue((null, TimeSpan.Zero));
 
     public static string Http(int status, string body, bool withLength = true) =>
         $"HTTP/1.1 {status} Whatever\r\nContent-Type: text/html\r\n"
@@ -100,19 +103,31 @@ internal sealed class ScriptedHttpServer : IDisposable
                 }
                 if (Down) return;
                 var path = head.ToString().Split(' ')[1];
-                byte[]? reply = Encoding.ASCII.GetBytes(Http(200, "front page"));
+                (byte[]? Bytes, TimeSpan Gap) reply = (Encoding.ASCII.GetBytes(Http(200, "front page")), TimeSpan.Zero);
                 if (path == "/TimeSpan.php")
                 {
                     Interlocked.Increment(ref _timeRequests);
                     if (!_replies.TryDequeue(out reply))
-                        reply = Encoding.ASCII.GetBytes(Now is { } now ? Http(200, now) : Http(503, "nothing scripted"));
+                        reply = (Encoding.ASCII.GetBytes(Now is { } now ? Http(200, now) : Http(503, "nothing scripted")), TimeSpan.Zero);
                 }
-                if (reply == null) await Task.Delay(Timeout.Infinite, _stop.Token);
-                else await stream.WriteAsync(reply, _stop.Token);
+                if (reply.Bytes == null) await Task.Delay(Timeout.Infinite, _stop.Token);
+                else if (reply.Gap == TimeSpan.Zero) await stream.WriteAsync(reply.Bytes, _stop.Token);
+                else await TrickleAsync(stream, reply.Bytes, reply.Gap);
             }
             catch (Exception e) when (e is OperationCanceledException or IOException or SocketException)
             {
             }
+        }
+    }
+
+    private async Task TrickleAsync(NetworkStream stream, byte[] reply, TimeSpan gap)
+    {
+        var body = reply.AsSpan().IndexOf("\r\n\r\n"u8) + 4;
+        await stream.WriteAsync(reply.AsMemory(0, body), _stop.Token);
+        for (var i = body; i < reply.Length; i++)
+        {
+            await Task.Delay(gap, _stop.Token);
+            await stream.WriteAsync(reply.AsMemory(i, 1), _stop.Token);
         }
     }
 

@@ -82,7 +82,13 @@ public class TimeServiceTests
         { "an answer over the size limit",                          Http(200, "2024-05-07/00:00:01" + new string(' ', 8000)), false, 20240506 },
         { "an answer over the size limit without a length",         Http(200, "2024-05-07/00:00:01" + new string(' ', 8000), withLength: false), false, 20240506 },
         { "a hang past the time-out",                               null, false, 20240506 },
+        { "bytes that are not HTTP at all",                         "\u0000\u00ff\u0007 SSH-2.0 \r\n\r\n", false, 20240506 },
+        { "binary rubbish as the answer",                           Http(200, "\u0000\u0001\ufffd\u00ff/\u0002"), false, 20240506 },
+        { "an answer that trickles in past the time-out",           Trickled + Http(200, "2024-05-07/00:00:01"), false, 20240506 },
     };
+
+    /// <summary>Marks a reply whose body the server sends a byte every tenth of a second.</summary>
+    private const string Trickled = "(trickled)";
 
     [Theory]
     [MemberData(nameof(Answers))]
@@ -97,6 +103,7 @@ public class TimeServiceTests
         Assert.Equal(20240506, rig.Service.getCurrentDateNow());
 
         if (reply == null) server.Hang();
+        else if (reply.StartsWith(Trickled, StringComparison.Ordinal)) server.Trickle(reply[Trickled.Length..], TimeSpan.FromSeconds(0.1));
         else server.Reply(reply);
         var asked = Stopwatch.StartNew();
         var (claim, wentOn) = rig.Claim();
