@@ -132,7 +132,7 @@ internal sealed class PreferenceFiles
         {
             var info = new FileInfo(path);
             if (!info.Exists || info.Length > MaxFileBytes) return null;
-            bytes = File.ReadAllBytes(path);
+            bytes = ReadAtMost(path, MaxFileBytes + 1);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -141,6 +141,24 @@ internal sealed class PreferenceFiles
         var values = bytes.Length <= MaxFileBytes ? Parse(bytes) : null;
         if (values == null) bytes = null;
         return values;
+    }
+
+    /// <summary>
+    /// The file's first <paramref name="limit"/> bytes. The length checked before is no bound: a file can grow
+    /// meanwhile, and a device such as /dev/zero has no length and no end.
+    /// </summary>
+    private static byte[] ReadAtMost(string path, long limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var copy = new MemoryStream();
+        var buffer = new byte[64 * 1024];
+        while (copy.Length < limit)
+        {
+            var n = stream.Read(buffer, 0, (int)Math.Min(buffer.Length, limit - copy.Length));
+            if (n == 0) break;
+            copy.Write(buffer, 0, n);
+        }
+        return copy.ToArray();
     }
 
     /// <summary>The values of one flat JSON object, or null when the bytes are not one.</summary>

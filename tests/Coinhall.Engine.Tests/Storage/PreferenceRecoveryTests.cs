@@ -61,6 +61,23 @@ public class PreferenceRecoveryTests
     }
 
     [Fact]
+    public void A_save_without_an_end_is_read_no_further_than_the_limit_and_set_aside()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = new StoreFolder();
+        File.CreateSymbolicLink(folder.Main, "/dev/zero"); // no length, and zeros for ever
+        folder.Write("preferences.json.bak", GoodCopy);
+
+        var store = folder.Open();
+
+        Assert.Equal(500, store.GetInt("Coins"));
+        Assert.Contains("last good copy was loaded", store.LoadProblem);
+        Assert.Equal("/dev/zero", new FileInfo(folder.PathOf("preferences.damaged-1.json")).LinkTarget);
+        Assert.True(store.Flush(StoreFolder.Generous));
+        Assert.Equal(500, folder.ReadMain().GetProperty("Coins").GetInt32());
+    }
+
+    [Fact]
     public void With_the_good_copy_damaged_too_a_fresh_start_is_made_and_no_earlier_damaged_file_is_overwritten()
     {
         using var folder = new StoreFolder();
@@ -147,20 +164,22 @@ public class PreferenceRecoveryTests
         store.SetInt("Coins", 2);
         store.Save();
         store.EndFrame();
-        await StoreFolder.Until(() => store.SaveProblem != null, store.EndFrame);
+        // Waiting on what the frames report, not on the writer's state, which can change between two frames.
+        await StoreFolder.Until(() => reported.Count == 1, store.EndFrame);
 
-        Assert.Contains(folder.Dir, store.SaveProblem);
+        Assert.Contains(folder.Dir, reported[0]);
         Assert.False(store.Flush(TimeSpan.FromMilliseconds(50)));
         if (!blocked) Assert.Equal(1, folder.ReadMain().GetProperty("Coins").GetInt32());
 
         if (blocked) File.Delete(blocker);
         else Directory.Delete(folder.Temp);
-        await StoreFolder.Until(() => store.SaveProblem == null, store.EndFrame);
+        await StoreFolder.Until(() => reported.Count == 2, store.EndFrame);
 
-        Assert.Equal(2, folder.ReadMain().GetProperty("Coins").GetInt32());
-        Assert.Equal(2, reported.Count);
-        Assert.NotNull(reported[0]);
         Assert.Null(reported[1]);
+        Assert.Equal(2, folder.ReadMain().GetProperty("Coins").GetInt32());
+        await Task.Delay(50);
+        store.EndFrame();
+        Assert.Equal(2, reported.Count);
     }
 
     [Theory]
@@ -181,10 +200,10 @@ public class PreferenceRecoveryTests
         store.SetInt("Coins", 800);
         store.Save();
         store.EndFrame();
-        await StoreFolder.Until(() => store.SaveProblem != null, store.EndFrame);
+        await StoreFolder.Until(() => reported.Count == 1, store.EndFrame);
 
-        Assert.Contains(FillingDisk.Full, store.SaveProblem);
-        Assert.Contains("Play goes on", store.SaveProblem);
+        Assert.Contains(FillingDisk.Full, reported[0]);
+        Assert.Contains("Play goes on", reported[0]);
         store.SetInt("Coins", store.GetInt("Coins") + 1); // play goes on in memory
         store.EndFrame();
         Assert.False(store.Flush(TimeSpan.FromMilliseconds(50)), what);
@@ -194,11 +213,11 @@ public class PreferenceRecoveryTests
         Assert.False(File.Exists(folder.BackupTemp));
 
         disk.Free = long.MaxValue;
-        await StoreFolder.Until(() => store.SaveProblem == null, store.EndFrame);
+        await StoreFolder.Until(() => reported.Count == 2, store.EndFrame);
 
+        Assert.Null(reported[1]);
         Assert.Equal(801, folder.ReadMain().GetProperty("Coins").GetInt32());
         Assert.Equal(lastSave, File.ReadAllText(folder.Backup));
-        Assert.Equal([true, false], reported.Select(r => r != null));
     }
 
     [Fact]
