@@ -210,19 +210,19 @@ public sealed class CardGame : Component
     public static Vector3 PlayerPlace(int n) => new(1.2f * n + 0.4f, -3 - 0.15f * n, -0.1f * n);
 
     /// <summary>The mouth of the shoe, where every card starts its flight.</summary>
-    public static readonly Vector3 DeckPosition = new(-6.3f, 0.1f, 0);
+    public static Vector3 GetDeckPosition() => new(-6.3f, 0.1f, 0);
 
     private bool Deal(List<Card> hand, Func<int, Vector3> place)
     {
         if (Deck.Pop() is not { } def) return false;
         var go = Engine.CreateObject("Card", Deck.Transform);
-        go.Transform.Position = DeckPosition;
+        go.Transform.Position = GetDeckPosition();
         var card = go.Add(new Card { Definition = def });
         card.TryBuild();
         card.Shadow = CardShadow.Add(go);
         var n = hand.Count;
         hand.Add(card);
-        card.SetFlyTarget(DeckPosition, place(n), FlyTime);
+        card.SetFlyTarget(GetDeckPosition(), place(n), FlyTime);
         return true;
     }
 

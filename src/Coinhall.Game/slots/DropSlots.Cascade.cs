@@ -15,8 +15,11 @@ public sealed partial class DropSlots
     public int scattersLeft, tempScatter;
     public float scatterTimer, autoSpinTimer, effectsTimer;
 
-    /// <summary>The round's win so far: the sum of its paid steps.</summary>
+    /// <summary>The win of the current step; 0 from each re-evaluation, so the display is empty once a round is over.</summary>
     public long totalPayout;
+
+    /// <summary>The round's win so far: the sum of its paid steps.</summary>
+    private long _roundWin;
 
     public bool displayWinningEffects, isAutoSpin;
 
@@ -81,6 +84,7 @@ public sealed partial class DropSlots
         DisableAllVisuals();
         yield return Wait.For(StartRoutine(Refill()));
         yield return Wait.Seconds(ReevaluateDelay);
+        totalPayout = 0;
         PopulateFaceIcons(false);
         CalculatePayout();
         Arm();
@@ -93,6 +97,7 @@ public sealed partial class DropSlots
         Wallet?.ResetFluxCoins();
         ShowCoins();
         totalPayout += win;
+        _roundWin += win;
         FXSound.PlayOnce(FXSound.THIS?.Win2);
         var last = isAddCoins ? (long)store.GetInt(PrefKeys.LastWin) + win : win;
         store.SetInt(PrefKeys.LastWin, CoinMath.Clamp(last));
@@ -100,7 +105,7 @@ public sealed partial class DropSlots
         store.Save();
         coinShower?.Play();
         // The strip shows the round's winnings as they grow, in the words it uses between rounds.
-        if (LastWin != null) LastWin.Text = "YOUR LAST WIN: " + Amounts.Grouped(totalPayout);
+        if (LastWin != null) LastWin.Text = "YOUR LAST WIN: " + Amounts.Grouped(_roundWin);
     }
 
     /// <summary>Tiles that did not pay this step are shaded, so the ones that did stand out until they burst.</summary>
@@ -221,7 +226,7 @@ public sealed partial class DropSlots
         if (scattersLeft == 0) _panel.Lighten();
         else _panel.Lighten(ButtonInfo.FunctionType.Lobby);
         dropping = false;
-        RoundCompleted?.Invoke(totalPayout);
+        RoundCompleted?.Invoke(_roundWin);
     }
 
     // ---- free spins and autospin ----
@@ -247,7 +252,7 @@ public sealed partial class DropSlots
         if (scattersLeft == 0) scatterObject?.SetActive(false);
     }
 
-    /// <summary>The autospin driver: a paid round a second after the last began, once no free spins are waiting.</summary>
+    /// <summary>The autospin driver: a paid round a second after the last step began; free spins wait until autospin is off.</summary>
     public void EngageScatters1(float dt)
     {
         if (spinning)
@@ -256,18 +261,14 @@ public sealed partial class DropSlots
             return;
         }
         autoSpinTimer -= dt;
-        if (autoSpinTimer < 0 && scattersLeft == 0) AutoSpinMehod(Stake);
+        if (autoSpinTimer < 0) AutoSpinMehod(Stake);
     }
 
     public void AutoSpin() => ToggleAuto();
 
     public void StopAuto() => ToggleAuto();
 
-    private void ToggleAuto()
-    {
-        if (spinning) return;
-        AutoSpinSwitch.Toggle(ref isAutoSpin, AutoSpinEffect, Auto, Stop);
-    }
+    private void ToggleAuto() => AutoSpinSwitch.Toggle(ref isAutoSpin, spinning, AutoSpinEffect, Auto, Stop);
 
     // ---- presentation ----
 
@@ -324,20 +325,21 @@ public sealed partial class DropSlots
         for (var i = 0; i < CascadeGrid.Size; i++)
             linePositions.Add(i < elbowPositions.Count ? new Vector3(elbowPositions[i], -0.5f) : Vector3.Zero);
         var lines = linesInfo.lineInfo;
-        _lineFaces = new int[lines.Count][];
         _lineResults = new LineResult[lines.Count];
-        var overrun = elbowPositions.Count > 3 ? (elbowPositions[3].X - elbowPositions[0].X) / 2 : 0.5f;
-        for (var k = 0; k < lines.Count; k++)
-        {
-            var line = lines[k];
-            line.lineNumbers = [.. line.LineNumbers.FaceIndices()];
-            _lineFaces[k] = [.. line.lineNumbers];
-            if (line.lineParent is not { } drawing) continue;
-            drawing.SetActive(false);
-            var fromRight = line.lineBoxPosition.X > elbowPositions.Select(p => p.X).DefaultIfEmpty(0).Average();
-            var anchors = line.lineNumbers.Select(n => linePositions[n]).ToArray();
-            var edge = line.lineBoxPosition + new Vector3(fromRight ? -BoxHalfWidth : BoxHalfWidth, 0, -0.5f);
-            PayLineDrawing.Lay(drawing, anchors, edge, overrun, linesInfo.lineWidth, line.thisColor, fromRight);
-        }
+        _lineOverrun = elbowPositions.Count > 3 ? (elbowPositions[3].X - elbowPositions[0].X) / 2 : 0.5f;
+        // The window is not centred on the world's origin, so a box right of the grid's middle is read from the right.
+        var middle = elbowPositions.Select(p => p.X).DefaultIfEmpty(0).Average();
+        _lineFaces = PayLineDrawing.Prepare(lines, l => l.lineBoxPosition.X > middle, LineVisuals, ReverseLineVisuals);
     }
+
+    /// <summary>Draws line <paramref name="ID"/> from its box on the left, through the cells, past column five.</summary>
+    public void LineVisuals(int ID) =>
+        PayLineDrawing.Lay(linesInfo.lineInfo[ID], linePositions, BoxHalfWidth, _lineOverrun, linesInfo.lineWidth, fromRight: false);
+
+    /// <summary>Draws line <paramref name="ID"/> from its box on the right, through the cells, past column one.</summary>
+    public void ReverseLineVisuals(int ID) =>
+        PayLineDrawing.Lay(linesInfo.lineInfo[ID], linePositions, BoxHalfWidth, _lineOverrun, linesInfo.lineWidth, fromRight: true);
+
+    /// <summary>How far a line runs past its last tile: half a column.</summary>
+    private float _lineOverrun;
 }

@@ -148,6 +148,7 @@ public sealed partial class DropSlots : Component, ISlotControls
         ShowCoins();
         store.Save();
         totalPayout = 0;
+        _roundWin = 0;
         dropping = true;
         DisableAllVisuals();
         UpdateText();

@@ -53,6 +53,41 @@ public static class PayLineDrawing
         }
     }
 
+    /// <summary>
+    /// Readies a machine's lines once its cells rest: each line's face index on every reel, its drawing hidden and
+    /// laid by the machine's own operation for the side its box stands on. Returns the lines' face indices.
+    /// </summary>
+    public static int[][] Prepare(IReadOnlyList<LineInfo> lines, Func<LineInfo, bool> readFromRight, Action<int> lineVisuals,
+        Action<int> reverseLineVisuals)
+    {
+        var faces = new int[lines.Count][];
+        for (var k = 0; k < lines.Count; k++)
+        {
+            var line = lines[k];
+            line.lineNumbers = [.. line.LineNumbers.FaceIndices()];
+            faces[k] = [.. line.lineNumbers];
+            if (line.lineParent is not { } drawing) continue;
+            drawing.SetActive(false);
+            if (readFromRight(line)) reverseLineVisuals(k);
+            else lineVisuals(k);
+        }
+        return faces;
+    }
+
+    /// <summary>
+    /// Lays a pay line through the anchors of its cells (<paramref name="linePositions"/> by face index), leaving
+    /// its number box on the side it is read from.
+    /// </summary>
+    public static void Lay(LineInfo line, IReadOnlyList<Vector3> linePositions, float boxHalfWidth, float overrun, float width,
+        bool fromRight)
+    {
+        if (line.lineParent is not { } drawing) return;
+        var anchors = new Vector3[Pieces];
+        for (var k = 0; k < Pieces; k++) anchors[k] = linePositions[line.lineNumbers[k]];
+        var edge = line.lineBoxPosition + new Vector3(fromRight ? -boxHalfWidth : boxHalfWidth, 0, -0.5f);
+        Lay(drawing, anchors, edge, overrun, width, line.thisColor, fromRight);
+    }
+
     /// <summary>Places a bar from one world point to another; the line object is never rotated or scaled.</summary>
     private static void Set(Transform piece, Vector3 from, Vector3 to, float width, ColorF colour)
     {

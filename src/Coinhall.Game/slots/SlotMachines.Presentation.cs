@@ -119,11 +119,7 @@ public sealed partial class SlotMachines
 
     public void StopAuto() => ToggleAuto();
 
-    private void ToggleAuto()
-    {
-        if (spinning) return;
-        AutoSpinSwitch.Toggle(ref isAutoSpin, AutoSpinEffect, Auto, Stop);
-    }
+    private void ToggleAuto() => AutoSpinSwitch.Toggle(ref isAutoSpin, spinning, AutoSpinEffect, Auto, Stop);
 
     /// <summary>One step of the autospin driver; a refused spin is asked for again every frame.</summary>
     public void EngageScatters1(float dt)
@@ -201,22 +197,21 @@ public sealed partial class SlotMachines
                 linePositions.Add(PayLineDrawing.Anchor(cell.sprite!.Transform.Position, cell.size.X));
             }
         var lines = linesInfo.lineInfo;
-        _lineFaces = new int[lines.Count][];
         _lineResults = new LineResult[lines.Count];
-        var cellWidth = reelInfo.Count > 0 && reelInfo[0].slotOrder.Count > 0 ? reelInfo[0].slotOrder[0].size.X : 1;
-        for (var k = 0; k < lines.Count; k++)
-        {
-            var line = lines[k];
-            line.lineNumbers = [.. line.LineNumbers.FaceIndices()];
-            _lineFaces[k] = [.. line.lineNumbers];
-            if (line.lineParent is not { } drawing) continue;
-            drawing.SetActive(false);
-            var fromRight = line.lineBoxPosition.X > 0;
-            var anchors = line.lineNumbers.Select(n => linePositions[n]).ToArray();
-            var edge = line.lineBoxPosition + new Vector3(fromRight ? -BoxHalfWidth : BoxHalfWidth, 0, -0.5f);
-            PayLineDrawing.Lay(drawing, anchors, edge, cellWidth / 2, linesInfo.lineWidth, line.thisColor, fromRight);
-        }
+        _lineOverrun = (reelInfo.Count > 0 && reelInfo[0].slotOrder.Count > 0 ? reelInfo[0].slotOrder[0].size.X : 1) / 2;
+        _lineFaces = PayLineDrawing.Prepare(lines, l => l.lineBoxPosition.X > 0, LineVisuals, ReverseLineVisuals);
     }
+
+    /// <summary>Draws line <paramref name="ID"/> from its box on the left, through the cells, past the fifth reel.</summary>
+    public void LineVisuals(int ID) =>
+        PayLineDrawing.Lay(linesInfo.lineInfo[ID], linePositions, BoxHalfWidth, _lineOverrun, linesInfo.lineWidth, fromRight: false);
+
+    /// <summary>Draws line <paramref name="ID"/> from its box on the right, through the cells, past the first reel.</summary>
+    public void ReverseLineVisuals(int ID) =>
+        PayLineDrawing.Lay(linesInfo.lineInfo[ID], linePositions, BoxHalfWidth, _lineOverrun, linesInfo.lineWidth, fromRight: true);
+
+    /// <summary>How far a line runs past its last cell: half a cell.</summary>
+    private float _lineOverrun;
 
     /// <summary>Half a number box in world units, where a line leaves its box.</summary>
     public float BoxHalfWidth = 0.5f;

@@ -79,13 +79,16 @@ public sealed partial class SlotMachines : Component, IPickBonus, ISlotControls
         bonusInfo.bonusInfoParent?.SetActive(false);
         coinShower?.Stop();
         _strips.GenerateNewReels();
-        for (var r = 0; r < reelInfo.Count; r++) _strips.Reposition(r, reelInfo[r].targetPosition);
+        for (var r = 0; r < reelInfo.Count; r++) RepositionReel(r, reelInfo[r].targetPosition);
         GenerateLineInfo();
         lineCount = linesInfo.lineInfo.Count;
         UpdateText();
         _strips.iconsSet = true;
         fadeValue = 1;
     }
+
+    /// <summary>Sets the world height of reel <paramref name="ID"/>, keeping its x and z.</summary>
+    public void RepositionReel(int ID, float yPos) => _strips.Reposition(ID, yPos);
 
     private void ApplyStripValues()
     {

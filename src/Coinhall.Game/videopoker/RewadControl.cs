@@ -42,6 +42,8 @@ public sealed class RewadControl : Component
     public int stake;
 
     private readonly Card[] _hand = new Card[5];
+    private readonly List<int> _ranks = new(5);
+    private readonly List<char> _suits = new(5);
     private int _paidRow = -1;
 
     private static int Coins => DataManager.Instance?.Coins ?? 0;
@@ -71,17 +73,33 @@ public sealed class RewadControl : Component
     /// <summary>Reads the five faces, ranks them and pays.</summary>
     public void Result()
     {
-        var faceUp = true;
+        _ranks.Clear();
+        _suits.Clear();
+        foreach (var view in Cards)
+        {
+            if (view.Current is not { } card) continue;
+            _ranks.Add(card.Rank);
+            _suits.Add(Card.Letter(card.Suit));
+        }
+        CheckReward(_ranks, _suits);
+        if (rewardRule != RewardRulee.NONE) marks?.ShowWin(HandEvaluator.Scoring(_hand, rewardRule));
+        else if (_ranks.Count == _hand.Length) marks?.ShowLoss();
+        CalculateMoney();
+    }
+
+    /// <summary>Ranks a hand given as its five ranks (2 to 14) and suit letters ("s", "c", "d", "h"); anything else ranks nothing.</summary>
+    public void CheckReward(IReadOnlyList<int> listNumber, IReadOnlyList<char> kind)
+    {
+        rewardRule = RewardRulee.NONE;
+        if (listNumber.Count != _hand.Length || kind.Count != _hand.Length) return;
         for (var i = 0; i < _hand.Length; i++)
         {
-            if (Cards[i].Current is { } card) _hand[i] = card;
-            else faceUp = false;
+            var suit = "scdh".IndexOf(kind[i], StringComparison.Ordinal);
+            if (suit < 0 || listNumber[i] is < 2 or > Card.Ace) return;
+            _hand[i] = new Card(listNumber[i], (Suit)suit);
         }
-        rewardRule = faceUp ? HandEvaluator.Rank(_hand) : RewardRulee.NONE;
+        rewardRule = HandEvaluator.Rank(_hand);
         Engine.Log.Debug(rewardRule == RewardRulee.NONE ? "no paying hand" : PayTable.Name(rewardRule));
-        if (rewardRule != RewardRulee.NONE) marks?.ShowWin(HandEvaluator.Scoring(_hand, rewardRule));
-        else if (faceUp) marks?.ShowLoss();
-        CalculateMoney();
     }
 
     public void CalculateMoney()

@@ -103,7 +103,7 @@ public sealed class RotateCard : Component
 
         st = StageDealAndDraw.inprocess;
         StartRoutine(ChangeStage(StageDealAndDraw.draw));
-        for (var i = 0; i < Cards.Length; i++) StartRoutine(DelayRotation(Cards[i], i, draw: false));
+        for (var i = 0; i < Cards.Length; i++) StartRoutine(DelayRotation(Cards[i], i));
     }
 
     private void DrawCards()
@@ -116,7 +116,7 @@ public sealed class RotateCard : Component
         {
             if (Common.holdList.Contains(Number(card))) continue;
             card.ShowBack();
-            StartRoutine(DelayRotation(card, k, draw: true));
+            StartRoutine(DelayRotation2(card, k));
             k++;
         }
         st = StageDealAndDraw.inprocess;
@@ -178,11 +178,18 @@ public sealed class RotateCard : Component
         StartRoutine(SHOWTABDRAWPLAY());
     }
 
-    private IEnumerator<Wait?> DelayRotation(PlayingCardView card, int i, bool draw)
+    /// <summary>The deal's turn of card <paramref name="i"/>, staggered after the one before.</summary>
+    public IEnumerator<Wait?> DelayRotation(PlayingCardView card, int i)
     {
         yield return Wait.Seconds(timeDelay * i);
-        if (draw) Rotate2(card);
-        else RotateChangeCard(card);
+        RotateChangeCard(card);
+    }
+
+    /// <summary>The draw's turn of the <paramref name="i"/>-th card not held, staggered after the one before.</summary>
+    public IEnumerator<Wait?> DelayRotation2(PlayingCardView card, int i)
+    {
+        yield return Wait.Seconds(timeDelay * i);
+        Rotate2(card);
     }
 
     public void RotateChangeCard(PlayingCardView card)

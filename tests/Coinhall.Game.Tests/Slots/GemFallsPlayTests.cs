@@ -80,7 +80,9 @@ public class GemFallsPlayTests
 
         Assert.Equal(Start - Gems.Stake + 45 + 55, gems.Coins);
         Assert.Equal(100, gems.Pref(PrefKeys.LastWin));
-        Assert.Equal("100", gems.Display("TotalWin"));
+        // The display shows each step's win, so the last step, which paid nothing, leaves it empty.
+        Assert.Equal("", gems.Display("TotalWin"));
+        Assert.Equal("YOUR LAST WIN: 100", gems.Game.Engine.Find("LastWin")!.Require<Coinhall.Engine.UI.Label>().Text);
         Assert.Equal(1, gems.Pref(PrefKeys.SpinTimes));
         gems.Resting();
 
@@ -153,29 +155,36 @@ public class GemFallsPlayTests
     }
 
     [Fact]
-    public void With_autospin_on_the_free_spins_run_first_and_the_stop_button_stays_lit_between_rounds()
+    public void With_autospin_on_paid_rounds_go_ahead_of_the_free_spins_which_play_once_it_is_stopped()
     {
         var gems = new Gems();
         gems.Host.Click("AutoButton");
         gems.Host.Step();
         Assert.True(gems.Machine.isAutoSpin);
         gems.ScriptDrop(FourScarabs);
-        for (var i = 0; i < 8; i++) gems.ScriptDrop(Gems.Blank);
-        gems.ScriptDrop(Gems.Blank); // the first paid autospin after the free spins
-        for (var f = 0; f < 120 * 60 && gems.Pref(PrefKeys.SpinTimes) < 10; f++) gems.Host.Step();
-        Assert.Equal(10, gems.Pref(PrefKeys.SpinTimes));
-        // Nine paid rounds would have cost 900; the free spins came between the two paid ones.
-        Assert.Equal(Start - 2 * Gems.Stake, gems.Coins);
+        for (var i = 0; i < 3; i++) gems.ScriptDrop(Gems.Blank); // paid autospins, the free spins still waiting
+        for (var f = 0; f < 120 * 60 && gems.Pref(PrefKeys.SpinTimes) < 4; f++) gems.Host.Step();
+        Assert.Equal(4, gems.Pref(PrefKeys.SpinTimes));
+        Assert.Equal(8, gems.Machine.scattersLeft);
+        Assert.Equal(Start - 4 * Gems.Stake, gems.Coins);
+
+        // The stop button is lit between rounds; once autospin is off the eight free spins play, paying nothing.
         var stop = gems.Machine.buttonInfo.First(b => b.functionType == Coinhall.Game.Slots.ButtonInfo.FunctionType.StopAuto);
         Assert.False(SpriteButtonPanel.IsDark(stop));
         gems.Settle();
         gems.Host.Click("StopButton");
         gems.Host.Step();
         Assert.False(gems.Machine.isAutoSpin);
-        gems.Host.Wait(3);
-        Assert.Equal(10, gems.Pref(PrefKeys.SpinTimes));
+        for (var i = 0; i < 8; i++) gems.ScriptDrop(Gems.Blank);
+        for (var f = 0; f < 120 * 60 && gems.Machine.scattersLeft > 0; f++) gems.Host.Step();
+        gems.Settle();
+        Assert.Equal(12, gems.Pref(PrefKeys.SpinTimes));
+        Assert.Equal(Start - 4 * Gems.Stake, gems.Coins);
+        gems.Host.Wait(4);
+        Assert.Equal(12, gems.Pref(PrefKeys.SpinTimes));
         gems.Game.AssertNoErrors();
     }
+
     [Fact]
     public void The_top_bar_switches_wear_the_temple_glyphs_and_turn_to_their_off_glyphs_when_pressed()
     {

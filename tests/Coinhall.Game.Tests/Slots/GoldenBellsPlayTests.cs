@@ -193,6 +193,25 @@ public class GoldenBellsPlayTests
     }
 
     [Fact]
+    public void The_stop_button_switches_autospin_off_while_the_reels_run()
+    {
+        var bells = new Bells();
+        bells.Script(Bells.Blank);
+        bells.Host.Click("AutoButton");
+        for (var i = 0; i < 600 && !bells.Machine.spinning; i++) bells.Host.Step();
+        Assert.True(bells.Machine.spinning);
+
+        bells.Host.Click("StopButton");
+        Assert.False(bells.Machine.isAutoSpin);
+        Assert.True(bells.Game.Engine.Find("AutoButton")!.ActiveSelf);
+        bells.Rest();
+        bells.Host.Wait(5);
+        Assert.Equal(1, bells.Pref(PrefKeys.SpinTimes));
+        Assert.Equal(Start - Bells.Stake, bells.Coins);
+        bells.Game.AssertNoErrors();
+    }
+
+    [Fact]
     public void Autospin_is_switched_off_between_free_spins_too()
     {
         var bells = new Bells();
