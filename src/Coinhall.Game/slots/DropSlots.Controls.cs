@@ -40,49 +40,25 @@ public sealed partial class DropSlots
 
     private bool Busy => spinning || dropping || generatingSymbols || scattersLeft > 0;
 
-    public void IncreaseLines() => SetLines(BetTable.LinesUp(lineCount, linesInfo.lineInfo.Count));
+    bool IBetControls.ControlsHeld => Busy;
+    int IBetControls.LineCount { get => lineCount; set => lineCount = value; }
+    int IBetControls.LineTotal => linesInfo.lineInfo.Count;
+    int IBetControls.BetIndex { get => currentBet; set => currentBet = value; }
+    int IBetControls.MaxBetIndex => maxBet;
 
-    public void DecreaseLines() => SetLines(BetTable.LinesDown(lineCount, linesInfo.lineInfo.Count));
+    public void IncreaseLines() => SlotControls.StepLines(this, up: true);
 
-    private void SetLines(int lines)
-    {
-        if (Busy) return;
-        lineCount = lines;
-        UpdateText();
-        SetVisuals();
-    }
+    public void DecreaseLines() => SlotControls.StepLines(this, up: false);
 
-    public void IncreaseBet()
-    {
-        if (Busy) return;
-        currentBet = BetTable.StepUp(currentBet, maxBet);
-        UpdateText();
-    }
+    public void IncreaseBet() => SlotControls.StepBet(this, up: true);
 
-    public void DecreaseBet()
-    {
-        if (Busy) return;
-        currentBet = BetTable.StepDown(currentBet, maxBet);
-        UpdateText();
-    }
+    public void DecreaseBet() => SlotControls.StepBet(this, up: false);
 
     /// <summary>The highest affordable bet index at the current line count, or <see cref="BetTable.None"/>.</summary>
     public int GetLargestBet() => BetTable.LargestAffordable(betAmounts, lineCount, Coins);
 
     /// <summary>All lines at the highest bet the coins allow, and a round of it; a refused round still shows the new bet and lines.</summary>
-    public void MaxBet()
-    {
-        if (Busy) return;
-        var i = GetLargestBet();
-        if (i == BetTable.None) return;
-        currentBet = i;
-        lineCount = linesInfo.lineInfo.Count;
-        if (!Spin(Stake))
-        {
-            UpdateText();
-            SetVisuals();
-        }
-    }
+    public void MaxBet() => SlotControls.MaxBet(this);
 
     public void PayTable()
     {

@@ -11,7 +11,7 @@ namespace Coinhall.Game.Slots;
 /// pays its lines, bursts their tiles, lets the rest fall and drops new ones, until a step pays nothing. The
 /// steps, the drivers and the presentation are in DropSlots.Cascade.cs, the controls in DropSlots.Controls.cs.
 /// </summary>
-public sealed partial class DropSlots : Component, ISlotControls
+public sealed partial class DropSlots : Component, ISlotControls, IBetControls
 {
     public const int Columns = CascadeGrid.Columns, CellsPerColumn = CascadeGrid.Cells;
 

@@ -15,6 +15,23 @@ public interface ISlotControls
     void CloseButton();
 }
 
+/// <summary>What the shared line, bet and maximum-bet steps need of a reel machine.</summary>
+public interface IBetControls
+{
+    /// <summary>A spin or round runs (or anything else that holds the controls).</summary>
+    bool ControlsHeld { get; }
+
+    int LineCount { get; set; }
+    int LineTotal { get; }
+    int BetIndex { get; set; }
+    int MaxBetIndex { get; }
+    double Stake { get; }
+    int GetLargestBet();
+    bool Spin(double Deduction);
+    void UpdateText();
+    void SetVisuals();
+}
+
 /// <summary>What the reel machines share between a button and its operation, and between their values and their displays.</summary>
 public static class SlotControls
 {
@@ -33,6 +50,39 @@ public static class SlotControls
         ButtonInfo.FunctionType.CloseButton => m.CloseButton,
         _ => null,
     };
+
+    /// <summary>One line more or fewer, wrapping round; the displays and the line drawings follow.</summary>
+    public static void StepLines(IBetControls m, bool up)
+    {
+        if (m.ControlsHeld) return;
+        m.LineCount = up ? BetTable.LinesUp(m.LineCount, m.LineTotal) : BetTable.LinesDown(m.LineCount, m.LineTotal);
+        m.UpdateText();
+        m.SetVisuals();
+    }
+
+    /// <summary>The next bet up or down the table, wrapping at the machine's highest step.</summary>
+    public static void StepBet(IBetControls m, bool up)
+    {
+        if (m.ControlsHeld) return;
+        m.BetIndex = up ? BetTable.StepUp(m.BetIndex, m.MaxBetIndex) : BetTable.StepDown(m.BetIndex, m.MaxBetIndex);
+        m.UpdateText();
+    }
+
+    /// <summary>
+    /// All lines at the highest bet the coins allow, and a spin of it. When the spin is refused (the search ran at
+    /// fewer lines) the new bet and lines stay, and the displays show them, so what is shown is what is staked.
+    /// </summary>
+    public static void MaxBet(IBetControls m)
+    {
+        if (m.ControlsHeld) return;
+        var i = m.GetLargestBet();
+        if (i == BetTable.None) return;
+        m.BetIndex = i;
+        m.LineCount = m.LineTotal;
+        if (m.Spin(m.Stake)) return;
+        m.UpdateText();
+        m.SetVisuals();
+    }
 
     /// <summary>Writes every display: lines, bet a line and total bet in plain digits; the total win by the machine's own rule.</summary>
     public static void Refresh(IReadOnlyList<DisplayInfo> displays, int lines, double perLine, double stake, Action<Label> totalWin)

@@ -80,17 +80,15 @@ public sealed partial class SlotMachines
 
     private bool Busy => spinning || inBonusGame;
 
-    public void IncreaseLines() => SetLines(BetTable.LinesUp(lineCount, linesInfo.lineInfo.Count));
+    bool IBetControls.ControlsHeld => Busy;
+    int IBetControls.LineCount { get => lineCount; set => lineCount = value; }
+    int IBetControls.LineTotal => linesInfo.lineInfo.Count;
+    int IBetControls.BetIndex { get => BetIndex; set => currentBet = value; }
+    int IBetControls.MaxBetIndex => maxBet;
 
-    public void DecreaseLines() => SetLines(BetTable.LinesDown(lineCount, linesInfo.lineInfo.Count));
+    public void IncreaseLines() => SlotControls.StepLines(this, up: true);
 
-    private void SetLines(int lines)
-    {
-        if (Busy) return;
-        lineCount = lines;
-        UpdateText();
-        SetVisuals();
-    }
+    public void DecreaseLines() => SlotControls.StepLines(this, up: false);
 
     /// <summary>Shows the drawings of the active lines and hides the others.</summary>
     public void SetVisuals()
@@ -99,40 +97,15 @@ public sealed partial class SlotMachines
         for (var i = 0; i < linesInfo.lineInfo.Count; i++) linesInfo.lineInfo[i].lineParent?.SetActive(i < lineCount);
     }
 
-    public void IncreaseBet()
-    {
-        if (Busy) return;
-        currentBet = BetTable.StepUp(BetIndex, maxBet);
-        UpdateText();
-    }
+    public void IncreaseBet() => SlotControls.StepBet(this, up: true);
 
-    public void DecreaseBet()
-    {
-        if (Busy) return;
-        currentBet = BetTable.StepDown(BetIndex, maxBet);
-        UpdateText();
-    }
+    public void DecreaseBet() => SlotControls.StepBet(this, up: false);
 
     /// <summary>The highest affordable bet index at the current line count, or <see cref="BetTable.None"/>.</summary>
     public int GetLargestBet() => BetTable.LargestAffordable(betAmounts, lineCount, Coins);
 
-    /// <summary>
-    /// All lines at the highest bet the coins allow, and a spin of it. When the spin is refused (the search ran at
-    /// fewer lines) the new bet and lines stay, and the displays show them, so what is shown is what is staked.
-    /// </summary>
-    public void MaxBet()
-    {
-        if (Busy) return;
-        var i = GetLargestBet();
-        if (i == BetTable.None) return;
-        currentBet = i;
-        lineCount = linesInfo.lineInfo.Count;
-        if (!Spin(Stake))
-        {
-            UpdateText();
-            SetVisuals();
-        }
-    }
+    /// <summary>All lines at the highest bet the coins allow, and a spin of it.</summary>
+    public void MaxBet() => SlotControls.MaxBet(this);
 
     // ---- pay table and way out ----
 

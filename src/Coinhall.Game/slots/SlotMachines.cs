@@ -11,7 +11,7 @@ namespace Coinhall.Game.Slots;
 /// controls, the drivers (free spins, autospin), the presentation and the pick bonus are in the partial files
 /// named for them; the strips, buttons and line drawing are collaborators shared with the cascade machine.
 /// </summary>
-public sealed partial class SlotMachines : Component, IPickBonus, ISlotControls
+public sealed partial class SlotMachines : Component, IPickBonus, ISlotControls, IBetControls
 {
     // ---- scene values ----
     public required List<IconInfo> iconInfo;
