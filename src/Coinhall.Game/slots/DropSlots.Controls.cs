@@ -1,4 +1,3 @@
-using Coinhall.Game.Services.Ads;
 using Coinhall.Game.Shell;
 using Coinhall.Game.Shell.Audio;
 
@@ -85,13 +84,7 @@ public sealed partial class DropSlots
     private void LeaveFor(string scene)
     {
         if (dropping || generatingSymbols || spinning) return;
-        if (Engine.FindObjectOfType<GoogleAdmobController>() is { } ads)
-        {
-            ads.DestroyBannerAd();
-            ads.ShowInterstitialAd();
-        }
         isAutoSpin = false;
-        if (Leave != null) Leave(scene);
-        else Engine.Scenes.Load(scene);
+        SlotControls.Leave(Engine, Leave, scene);
     }
 }

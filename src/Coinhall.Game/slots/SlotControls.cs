@@ -1,3 +1,5 @@
+using Coinhall.Game.Services.Ads;
+
 namespace Coinhall.Game.Slots;
 
 /// <summary>The operations a reel machine's sprite buttons invoke, by the name of their function type.</summary>
@@ -82,6 +84,21 @@ public static class SlotControls
         if (m.Spin(m.Stake)) return;
         m.UpdateText();
         m.SetVisuals();
+    }
+
+    /// <summary>
+    /// Leaves a reel machine for <paramref name="scene"/>: the banner goes and an interstitial shows if one is
+    /// loaded, then the scene's curtain, when it has one, closes before the load.
+    /// </summary>
+    public static void Leave(EngineContext engine, Action<string>? curtain, string scene)
+    {
+        if (engine.FindObjectOfType<GoogleAdmobController>() is { } ads)
+        {
+            ads.DestroyBannerAd();
+            ads.ShowInterstitialAd();
+        }
+        if (curtain != null) curtain(scene);
+        else engine.Scenes.Load(scene);
     }
 
     /// <summary>Writes every display: lines, bet a line and total bet in plain digits; the total win by the machine's own rule.</summary>

@@ -1,4 +1,3 @@
-using Coinhall.Game.Services.Ads;
 using Coinhall.Game.Shell;
 using Coinhall.Game.Shell.Audio;
 
@@ -16,8 +15,8 @@ public sealed partial class SlotMachines
     /// <summary>Slides the pay table in or out; the scene supplies the motion.</summary>
     public Action<bool>? PayTableAnimator;
 
-    /// <summary>Takes the player back to the slot lobby, by the loading curtain; the scene supplies it.</summary>
-    public Action? LeaveToLobby;
+    /// <summary>Takes the player to a scene by the loading curtain; the scene supplies it.</summary>
+    public Action<string>? Leave;
 
     private long _shownCoins = long.MinValue;
 
@@ -125,16 +124,15 @@ public sealed partial class SlotMachines
     }
 
     /// <summary>Back to the slot lobby, never in the middle of a spin or the bonus.</summary>
-    public void Lobby()
+    public void Lobby() => LeaveFor(Engine.Scenes.Exists(SceneNames.SlotLobby) ? SceneNames.SlotLobby : SceneNames.Home);
+
+    /// <summary>Straight to the main lobby, never in the middle of a spin or the bonus.</summary>
+    public void Home() => LeaveFor(SceneNames.Home);
+
+    private void LeaveFor(string scene)
     {
         if (Busy) return;
-        if (Engine.FindObjectOfType<GoogleAdmobController>() is { } ads)
-        {
-            ads.DestroyBannerAd();
-            ads.ShowInterstitialAd();
-        }
         isAutoSpin = false;
-        if (LeaveToLobby != null) LeaveToLobby();
-        else Engine.Scenes.Load(Engine.Scenes.Exists(SceneNames.SlotLobby) ? SceneNames.SlotLobby : SceneNames.Home);
+        SlotControls.Leave(Engine, Leave, scene);
     }
 }

@@ -193,6 +193,29 @@ public class GoldenBellsPlayTests
     }
 
     [Fact]
+    public void Both_reel_machines_go_straight_to_the_main_lobby_by_their_home_button_but_not_while_a_spin_runs()
+    {
+        var bells = new Bells();
+        bells.Script(Bells.Blank);
+        bells.Host.Click("SpinButton");
+        Assert.True(bells.Machine.spinning);
+        bells.Host.Click("HomeButton");
+        bells.Host.Wait(3);
+        Assert.Equal(SceneNames.GoldenBells, bells.Game.Engine.Scenes.Active.Name);
+        bells.Rest();
+        bells.Host.Click("HomeButton");
+        bells.Host.Wait(3);
+        Assert.Equal(SceneNames.Home, bells.Game.Engine.Scenes.Active.Name);
+        bells.Game.AssertNoErrors();
+
+        var gems = new Gems();
+        gems.Host.Click("HomeButton");
+        gems.Host.Wait(3);
+        Assert.Equal(SceneNames.Home, gems.Game.Engine.Scenes.Active.Name);
+        gems.Game.AssertNoErrors();
+    }
+
+    [Fact]
     public void The_stop_button_switches_autospin_off_while_the_reels_run()
     {
         var bells = new Bells();

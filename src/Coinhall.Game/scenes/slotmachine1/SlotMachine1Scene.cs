@@ -19,7 +19,7 @@ public sealed partial class SlotMachine1Scene
     private const float WindowY = 52;
     private static readonly Vector2 Cell = new(148, 128);
     private const float WindowHalfWidth = 370, WindowBottom = -140, WindowTop = 244;
-    private const float BoxX = 401, BulbY = 268, TopBarY = 328;
+    private const float BoxX = 401, BulbY = 268, TopBarY = 328, HomeX = 290;
     private const float DeckY = -288, CaptionY = -238, LedY = -172;
 
     // Sorting orders of the world layers.
@@ -98,8 +98,10 @@ public sealed partial class SlotMachine1Scene
             BonusAnimation = bonus.Animate,
             BoxHalfWidth = 18 / Ppu,
         });
-        m.LeaveToLobby = () => curtain.CloseThen(() =>
-            _e.Scenes.Load(_e.Scenes.Exists(SceneNames.SlotLobby) ? SceneNames.SlotLobby : SceneNames.Home));
+        m.Leave = scene => curtain.CloseThen(() => _e.Scenes.Load(scene));
+        _home!.OnClick.RemoveAll();
+        _home.OnClick.AddListener(m.Click);
+        _home.OnClick.AddListener(m.Home);
         _machine.Add(new BulbChase { Bulbs = bulbs });
         bonus.Info.fadeObjects.AddRange(bulbs.Select(b => b.Require<SpriteRenderer>()));
         _stopButton!.SetActive(false);
@@ -160,6 +162,8 @@ public sealed partial class SlotMachine1Scene
         SpriteButton("LobbyButton", "btn_lobby", FunctionType.Lobby, "LOBBY", -568, TopBarY, 130, 46, 20);
         SpriteButton("PayTableButton", "btn_paytable", FunctionType.PayTable, "PAY TABLE", -412, TopBarY, 170, 46, 20);
         SlotSwitches.Build(_hud, new Vector2(-290, TopBarY), new Vector2(-236, TopBarY));
+        // Straight to the main lobby; the title leaves room for it only on its right.
+        _home = Ui.IconButton(_hud, "HomeButton", "quit", Ui.Center, new Vector2(HomeX, TopBarY), 48, () => { });
         return title.GameObject;
     }
 
@@ -247,6 +251,7 @@ public sealed partial class SlotMachine1Scene
     // ---- control deck ----
 
     private GameObject? _autoButton, _stopButton, _autoGlow;
+    private Button? _home;
 
     private void ControlDeck()
     {
