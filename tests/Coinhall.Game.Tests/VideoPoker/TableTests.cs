@@ -92,6 +92,18 @@ public class TableTests
     }
 
     [Fact]
+    public void The_menu_tag_beside_the_gear_opens_the_menu_as_the_gear_does()
+    {
+        var t = new PokerTable(1000);
+        t.Host.Click("TapPlay");
+        t.Host.Wait(1);
+        Assert.True(Common.common!.isOpen);
+        Assert.True(Reachable(t, "Lobby"));
+        Assert.False(Common.common.TapPlayObj.ActiveSelf);
+        t.Game.AssertNoErrors();
+    }
+
+    [Fact]
     public void Mixed_gamble_guesses_grow_the_amount_and_take_pays_it_once()
     {
         var t = Gamble();

@@ -183,10 +183,14 @@ public sealed class VideoPokerScene
     private Label TopBar(out Button menu, out GameObject tapPlay)
     {
         menu = Ui.IconButton(_root, "MenuButton", "settings", Ui.TopLeft, new Vector2(18, -12), 64, () => SoundController.Sound?.ClickBtn());
-        var tag = Ui.Image(_root, "TapPlay", Art.Pill("gold"), Ui.TopLeft, new Vector2(90, -26), new Vector2(110, 36), sliced: true);
+        var tag = Ui.Image(_root, "TapPlay", Art.Pill("gold"), Ui.TopLeft, new Vector2(90, -26), new Vector2(110, 36), sliced: true,
+            raycast: true);
         tag.SliceScale = 0.36f;
         Ui.Label(tag.Transform, "Label", "MENU", TextStyles.ButtonLabel with { FontSize = 18 }, Ui.Center, new Vector2(0, 1), new Vector2(90, 26));
         tapPlay = tag.GameObject;
+        // The tag looks like a button beside the gear it points at, so a click on it opens the menu as the gear does.
+        var gear = menu;
+        tag.GameObject.AddComponent<Button>().OnClick.AddListener(gear.OnClick.Invoke);
 
         var logo = Ui.Image(_root, "Logo", Sprite.Svg("videopoker/logo.svg"), Ui.Top, new Vector2(0, -2), new Vector2(470, 84));
         Ui.Label(logo.Transform, "Title", "JACKS OR BETTER", TextStyles.Title with { FontSize = 40 }, Ui.Center, new Vector2(0, 2),
