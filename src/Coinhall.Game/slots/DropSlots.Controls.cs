@@ -16,6 +16,9 @@ public sealed partial class DropSlots
     /// <summary>Takes the player to a scene by the loading curtain; the scene supplies it.</summary>
     public Action<string>? Leave;
 
+    /// <summary>The top bar's way straight to the main lobby, greyed while a round runs.</summary>
+    public Button? homeButton;
+
     /// <summary>A tap at a window pixel: the lit button under it plays the click and does its work.</summary>
     public void Click(Vector3 position) =>
         _panel.Press(Engine.ScreenToWorld(new Vector2(position.X, position.Y)), b =>
@@ -81,9 +84,11 @@ public sealed partial class DropSlots
     /// <summary>Straight to the main lobby, never in the middle of a round.</summary>
     public void Home() => LeaveFor(SceneNames.Home);
 
+    private bool RoundRuns => dropping || generatingSymbols || spinning;
+
     private void LeaveFor(string scene)
     {
-        if (dropping || generatingSymbols || spinning) return;
+        if (RoundRuns) return;
         isAutoSpin = false;
         SlotControls.Leave(Engine, Leave, scene);
     }

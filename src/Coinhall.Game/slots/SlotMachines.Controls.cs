@@ -18,6 +18,9 @@ public sealed partial class SlotMachines
     /// <summary>Takes the player to a scene by the loading curtain; the scene supplies it.</summary>
     public Action<string>? Leave;
 
+    /// <summary>The top bar's way straight to the main lobby, greyed while a spin or the bonus runs.</summary>
+    public Button? homeButton;
+
     private long _shownCoins = long.MinValue;
 
     private void ShowWelcome()

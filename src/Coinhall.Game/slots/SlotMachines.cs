@@ -121,6 +121,7 @@ public sealed partial class SlotMachines : Component, IPickBonus, ISlotControls,
         FreeSpinDriver(dt);
         if (isAutoSpin) EngageScatters1(dt);
         _strips.Settle(dt, reboundSpeed);
+        if (homeButton != null) homeButton.Interactable = !Busy;
     }
 
     // ---- the spin ----

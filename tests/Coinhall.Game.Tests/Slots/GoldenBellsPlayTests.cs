@@ -199,16 +199,22 @@ public class GoldenBellsPlayTests
         bells.Script(Bells.Blank);
         bells.Host.Click("SpinButton");
         Assert.True(bells.Machine.spinning);
+        Assert.False(bells.Host.Get("HomeButton").Require<Button>().Interactable);
         bells.Host.Click("HomeButton");
         bells.Host.Wait(3);
         Assert.Equal(SceneNames.GoldenBells, bells.Game.Engine.Scenes.Active.Name);
         bells.Rest();
+        Assert.True(bells.Host.Get("HomeButton").Require<Button>().Interactable);
         bells.Host.Click("HomeButton");
         bells.Host.Wait(3);
         Assert.Equal(SceneNames.Home, bells.Game.Engine.Scenes.Active.Name);
         bells.Game.AssertNoErrors();
 
         var gems = new Gems();
+        gems.ScriptDrop(Gems.Blank);
+        gems.Host.Click("SpinButton");
+        Assert.False(gems.Host.Get("HomeButton").Require<Button>().Interactable);
+        gems.Settle();
         gems.Host.Click("HomeButton");
         gems.Host.Wait(3);
         Assert.Equal(SceneNames.Home, gems.Game.Engine.Scenes.Active.Name);

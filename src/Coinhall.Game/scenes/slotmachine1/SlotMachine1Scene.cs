@@ -91,6 +91,7 @@ public sealed partial class SlotMachine1Scene
             winBanner = banner,
             winFrames = winFrames,
             Auto = _autoButton,
+            homeButton = _home,
             Stop = _stopButton,
             AutoSpinEffect = _autoGlow,
             CanvasBonus = bonus.Board,

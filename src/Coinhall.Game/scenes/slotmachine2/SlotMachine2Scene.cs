@@ -99,6 +99,7 @@ public sealed class SlotMachine2Scene
             explosionParticle = Burst(),
             coinShower = CoinShower(),
             Auto = _autoButton,
+            homeButton = _home,
             Stop = _stopButton,
             AutoSpinEffect = _autoGlow,
             BoxHalfWidth = 20 / Ppu,
