@@ -24,14 +24,6 @@ public sealed partial class SlotMachine1Scene
         return panel.GameObject;
     }
 
-    private Label WinBanner()
-    {
-        var banner = Ui.Label(_hud, "WinBanner", "", TextStyles.Title with { FontSize = 76 }, Ui.Center, new Vector2(0, WindowY),
-            new Vector2(700, 100));
-        banner.GameObject.SetActive(false);
-        return banner;
-    }
-
     // ---- pay table ----
 
     private Button? _payTableClose;

@@ -34,8 +34,7 @@ public sealed partial class SlotMachine1Scene
     private readonly EngineContext _e;
     private Transform _hud = null!;
     private GameObject _machine = null!;
-    private readonly List<ButtonInfo> _buttons = [];
-    private readonly List<DisplayInfo> _displays = [];
+    private ReelDeckParts _parts = null!;
 
     private SlotMachine1Scene(EngineContext engine) => _e = engine;
 
@@ -57,6 +56,7 @@ public sealed partial class SlotMachine1Scene
             c.Background = Palette.PlumDark;
         });
         _hud = Ui.Canvas(_e, "MachineCanvas").Transform;
+        _parts = new ReelDeckParts(_e, _hud, "goldenbells", Ppu, World, ButtonOrder, CaptionY);
         _machine = _e.CreateObject("SlotMachines");
 
         var title = TopBar(out var coins);
@@ -66,7 +66,7 @@ public sealed partial class SlotMachine1Scene
         ControlDeck();
         var shower = CoinShower();
         var freeSpins = FreeSpinPanel(out var freeCount);
-        var banner = WinBanner();
+        var banner = _parts.WinBanner(WindowY);
         var payTable = PayTablePanel(out var payTableMotion);
         var bonus = BonusScreens(title);
         var curtain = SlotCurtain.Build(_e);
@@ -76,8 +76,8 @@ public sealed partial class SlotMachine1Scene
         {
             iconInfo = symbols,
             linesInfo = lines,
-            buttonInfo = _buttons,
-            displayInfo = _displays,
+            buttonInfo = _parts.Buttons,
+            displayInfo = _parts.Displays,
             reelWindow = new RectF(-WindowHalfWidth / Ppu, (WindowBottom - WindowY) / Ppu, 2 * WindowHalfWidth / Ppu,
                 (WindowTop - WindowBottom) / Ppu),
             cellSortingOrder = CellOrder,
@@ -106,51 +106,13 @@ public sealed partial class SlotMachine1Scene
         _machine.Add(new BulbChase { Bulbs = bulbs });
         bonus.Info.fadeObjects.AddRange(bulbs.Select(b => b.Require<SpriteRenderer>()));
         _stopButton!.SetActive(false);
-        _buttons.First(b => b.sprite == _stopButton).caption!.GameObject.SetActive(false);
+        _parts.Buttons.First(b => b.sprite == _stopButton).caption!.GameObject.SetActive(false);
         _autoGlow!.SetActive(false);
         BindPayTableClose(m);
         BindBonusBoard(bonus);
     }
 
     // ---- helpers ----
-
-    private GameObject WorldSprite(Transform? parent, string name, string art, float x, float y, float w, float h, int order)
-    {
-        var go = _e.CreateObject(name, parent);
-        go.Transform.Position = new Vector3(World(x, y), 0);
-        go.AddComponent<SpriteRenderer>(s =>
-        {
-            s.Sprite = Sprite.Svg($"goldenbells/{art}.svg", Ui.Center, WorldSize(w, h));
-            s.SortingOrder = order;
-        });
-        return go;
-    }
-
-    /// <summary>A sprite button with its lettering on the canvas over it.</summary>
-    private GameObject SpriteButton(string name, string art, FunctionType function, string caption, float x, float y, float w, float h,
-        float fontSize)
-    {
-        var go = WorldSprite(null, name, art, x, y, w, h, ButtonOrder);
-        Label? label = null;
-        if (caption.Length > 0)
-            label = Ui.Label(_hud, name + "Caption", caption, TextStyles.ButtonLabel with { FontSize = fontSize }, Ui.Center,
-                new Vector2(x, y + h * 0.04f), new Vector2(w - h * 0.4f, h * 0.6f));
-        _buttons.Add(new ButtonInfo { sprite = go, functionType = function, caption = label });
-        return go;
-    }
-
-    private Label Well(string name, float x, float y, float w, TextStyle style, DisplayInfo.FunctionType? shows)
-    {
-        var well = Ui.Image(_hud, name, Art.CounterPill, Ui.Center, new Vector2(x, y), new Vector2(w, 50), sliced: true);
-        well.SliceScale = 0.6f;
-        var label = Ui.Label(well.Transform, "Value", "", style, Ui.Center, Vector2.Zero, new Vector2(w - 24, 40));
-        if (shows is { } f) _displays.Add(new DisplayInfo { textObject = label, functionType = f });
-        return label;
-    }
-
-    private void Caption(string text, float x) =>
-        Ui.Label(_hud, text.Replace(" ", "") + "Title", text, TextStyles.Caption with { FontSize = 17 }, Ui.Center, new Vector2(x, CaptionY),
-            new Vector2(180, 24));
 
     // ---- top bar ----
 
@@ -160,8 +122,8 @@ public sealed partial class SlotMachine1Scene
         var title = Ui.Label(_hud, "Title", "GOLDEN BELLS", TextStyles.Title with { FontSize = 54 }, Ui.Center, new Vector2(0, TopBarY - 2),
             new Vector2(440, 66));
         coins = Ui.Counter(_hud, "Coins", Art.Coin, Ui.Center, new Vector2(486, TopBarY - 7), new Vector2(260, 50));
-        SpriteButton("LobbyButton", "btn_lobby", FunctionType.Lobby, "LOBBY", -568, TopBarY, 130, 46, 20);
-        SpriteButton("PayTableButton", "btn_paytable", FunctionType.PayTable, "PAY TABLE", -412, TopBarY, 170, 46, 20);
+        _parts.SpriteButton("LobbyButton", "btn_lobby", FunctionType.Lobby, "LOBBY", -568, TopBarY, 130, 46, 20);
+        _parts.SpriteButton("PayTableButton", "btn_paytable", FunctionType.PayTable, "PAY TABLE", -412, TopBarY, 170, 46, 20);
         SlotSwitches.Build(_hud, new Vector2(-290, TopBarY), new Vector2(-236, TopBarY));
         // Straight to the main lobby; the title leaves room for it only on its right.
         _home = Ui.IconButton(_hud, "HomeButton", "quit", Ui.Center, new Vector2(HomeX, TopBarY), 48, () => { });
@@ -172,9 +134,9 @@ public sealed partial class SlotMachine1Scene
 
     private List<GameObject> Cabinet(out Label ledText)
     {
-        WorldSprite(null, "Cabinet", "machine", 0, 0, 1680, 960, BackOrder);
+        _parts.WorldSprite(null, "Cabinet", "machine", 0, 0, 1680, 960, BackOrder);
         var bulbs = new List<GameObject>();
-        for (var x = -400; x <= 400; x += 40) bulbs.Add(WorldSprite(null, "Bulb", "bulb_on", x, BulbY, 34, 34, BoxOrder));
+        for (var x = -400; x <= 400; x += 40) bulbs.Add(_parts.WorldSprite(null, "Bulb", "bulb_on", x, BulbY, 34, 34, BoxOrder));
         ledText = Ui.Label(_hud, "LastWin", "", TextStyles.Counter with { FontSize = 22, Color = Palette.Gold }, Ui.Center,
             new Vector2(0, LedY), new Vector2(540, 30));
         return bulbs;
@@ -220,7 +182,7 @@ public sealed partial class SlotMachine1Scene
             var right = k >= 10;
             var x = right ? BoxX : -BoxX;
             var colour = ColorF.Hex(LineColours[k]);
-            var box = WorldSprite(null, $"LineBox{k + 1}", "line_box", x, slots[k], 36, 28, BoxOrder);
+            var box = _parts.WorldSprite(null, $"LineBox{k + 1}", "line_box", x, slots[k], 36, 28, BoxOrder);
             box.Require<SpriteRenderer>().Color = colour;
             Ui.Label(_hud, $"LineNumber{k + 1}", (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
                 TextStyles.Counter with { FontSize = 17, Color = Palette.Outline, ShadowColor = ColorF.Clear }, Ui.Center,
@@ -242,7 +204,7 @@ public sealed partial class SlotMachine1Scene
         for (var r = 0; r < 5; r++)
             for (var row = 0; row < 3; row++)
             {
-                var f = WorldSprite(null, $"WinFrame{3 * r + row}", "win_frame", (r - 2) * Cell.X, WindowY + (1 - row) * Cell.Y, Cell.X, Cell.Y, FrameOrder);
+                var f = _parts.WorldSprite(null, $"WinFrame{3 * r + row}", "win_frame", (r - 2) * Cell.X, WindowY + (1 - row) * Cell.Y, Cell.X, Cell.Y, FrameOrder);
                 f.SetActive(false);
                 frames.Add(f);
             }
@@ -258,16 +220,16 @@ public sealed partial class SlotMachine1Scene
     {
         Stepper("Lines", -536, FunctionType.DecreaseLines, FunctionType.IncreaseLines, DisplayInfo.FunctionType.LineCount);
         Stepper("Bet", -340, FunctionType.DecreaseBet, FunctionType.IncreaseBet, DisplayInfo.FunctionType.BetAmount);
-        Caption("TOTAL BET", -160);
-        Well("TotalBet", -160, DeckY, 150, TextStyles.Counter with { FontSize = 26 }, DisplayInfo.FunctionType.TotalBet);
-        Caption("WIN", 35);
-        Well("TotalWin", 35, DeckY, 180, TextStyles.Counter with { FontSize = 26, Color = Palette.Gold }, DisplayInfo.FunctionType.TotalWin);
-        SpriteButton("MaxBetButton", "btn_maxbet", FunctionType.MaxBet, "MAX BET", 212, DeckY, 130, 64, 21);
-        _autoGlow = WorldSprite(null, "AutoGlow", "bulb_on", 352, DeckY, 190, 120, ButtonOrder - 1);
+        _parts.Caption("TOTAL BET", -160);
+        _parts.Well("TotalBet", -160, DeckY, 150, TextStyles.Counter with { FontSize = 26 }, DisplayInfo.FunctionType.TotalBet);
+        _parts.Caption("WIN", 35);
+        _parts.Well("TotalWin", 35, DeckY, 180, TextStyles.Counter with { FontSize = 26, Color = Palette.Gold }, DisplayInfo.FunctionType.TotalWin);
+        _parts.SpriteButton("MaxBetButton", "btn_maxbet", FunctionType.MaxBet, "MAX BET", 212, DeckY, 130, 64, 21);
+        _autoGlow = _parts.WorldSprite(null, "AutoGlow", "bulb_on", 352, DeckY, 190, 120, ButtonOrder - 1);
         _autoGlow.Require<SpriteRenderer>().Color = Palette.Gold;
-        _autoButton = SpriteButton("AutoButton", "btn_auto", FunctionType.AutoSpin, "AUTO", 352, DeckY, 120, 64, 22);
-        _stopButton = SpriteButton("StopButton", "btn_stop", FunctionType.StopAuto, "STOP", 352, DeckY, 120, 64, 22);
-        SpriteButton("SpinButton", "btn_spin", FunctionType.Spin, "SPIN", 525, DeckY + 2, 200, 96, 44);
+        _autoButton = _parts.SpriteButton("AutoButton", "btn_auto", FunctionType.AutoSpin, "AUTO", 352, DeckY, 120, 64, 22);
+        _stopButton = _parts.SpriteButton("StopButton", "btn_stop", FunctionType.StopAuto, "STOP", 352, DeckY, 120, 64, 22);
+        _parts.SpriteButton("SpinButton", "btn_spin", FunctionType.Spin, "SPIN", 525, DeckY + 2, 200, 96, 44);
         // The captions follow their button's object: the stop caption shows only while autospin runs.
         CaptionFollows(_autoButton);
         CaptionFollows(_stopButton);
@@ -275,16 +237,16 @@ public sealed partial class SlotMachine1Scene
 
     private void CaptionFollows(GameObject button)
     {
-        var caption = _buttons.First(b => b.sprite == button).caption!;
+        var caption = _parts.Buttons.First(b => b.sprite == button).caption!;
         button.AddComponent<CaptionSync>(c => c.Caption = caption.GameObject);
     }
 
     private void Stepper(string name, float x, FunctionType down, FunctionType up, DisplayInfo.FunctionType shows)
     {
-        Caption(name.ToUpperInvariant(), x);
-        SpriteButton(name + "Down", "btn_minus", down, "", x - 68, DeckY, 48, 48, 1);
-        Well(name, x, DeckY, 80, TextStyles.Counter with { FontSize = 26 }, shows);
-        SpriteButton(name + "Up", "btn_plus", up, "", x + 68, DeckY, 48, 48, 1);
+        _parts.Caption(name.ToUpperInvariant(), x);
+        _parts.SpriteButton(name + "Down", "btn_minus", down, "", x - 68, DeckY, 48, 48, 1);
+        _parts.Well(name, x, DeckY, 80, TextStyles.Counter with { FontSize = 26 }, shows);
+        _parts.SpriteButton(name + "Up", "btn_plus", up, "", x + 68, DeckY, 48, 48, 1);
     }
 
     private ParticleSystem CoinShower()

@@ -38,8 +38,7 @@ public sealed class SlotMachine2Scene
 
     private readonly EngineContext _e;
     private Transform _hud = null!;
-    private readonly List<ButtonInfo> _buttons = [];
-    private readonly List<DisplayInfo> _displays = [];
+    private ReelDeckParts _parts = null!;
     private GameObject? _autoButton, _stopButton, _autoGlow;
     private Button? _payTableClose, _home;
 
@@ -66,16 +65,17 @@ public sealed class SlotMachine2Scene
             c.Background = ColorF.Hex("#04150f");
         });
         _hud = Ui.Canvas(_e, "MachineCanvas").Transform;
+        _parts = new ReelDeckParts(_e, _hud, "gemfalls", Ppu, World, ButtonOrder, CaptionY);
         var machineObject = _e.CreateObject("DropSlots");
 
-        WorldSprite("Backdrop", "backdrop", 0, 0, 1680, 960, BackOrder - 1); // covers 21:9 and 4:3; the pillars stand just inside 16:9
+        _parts.WorldSprite(null, "Backdrop", "backdrop", 0, 0, 1680, 960, BackOrder - 1); // covers 21:9 and 4:3; the pillars stand just inside 16:9
         var coins = TopBar();
-        WorldSprite("Frame", "frame", 0, 36, 874, 570, BackOrder);
+        _parts.WorldSprite(null, "Frame", "frame", 0, 36, 874, 570, BackOrder);
         var doors = TrapDoors();
         var lines = PayLines();
         ControlDeck(out var led);
         var freeSpins = FreeSpinPanel(out var freeCount);
-        var banner = WinBanner();
+        var banner = _parts.WinBanner(WindowY);
         var payTable = PayTablePanel(out var motion);
         var curtain = SlotCurtain.Build(_e);
 
@@ -83,8 +83,8 @@ public sealed class SlotMachine2Scene
         {
             iconInfo = SymbolTable(),
             linesInfo = lines,
-            buttonInfo = _buttons,
-            displayInfo = _displays,
+            buttonInfo = _parts.Buttons,
+            displayInfo = _parts.Displays,
             trapDoors = doors,
             elbowPositions = Anchors(),
             symbolWindow = SymbolWindow(),
@@ -106,7 +106,7 @@ public sealed class SlotMachine2Scene
         });
         m.Leave = scene => curtain.CloseThen(() => _e.Scenes.Load(scene));
         _stopButton!.SetActive(false);
-        _buttons.First(b => b.sprite == _stopButton).caption!.GameObject.SetActive(false);
+        _parts.Buttons.First(b => b.sprite == _stopButton).caption!.GameObject.SetActive(false);
         _autoGlow!.SetActive(false);
         _payTableClose!.OnClick.RemoveAll();
         _payTableClose.OnClick.AddListener(m.ButtonClicked);
@@ -117,45 +117,6 @@ public sealed class SlotMachine2Scene
     }
 
     // ---- helpers ----
-
-    private GameObject WorldSprite(string name, string art, float x, float y, float w, float h, int order)
-    {
-        var go = _e.CreateObject(name);
-        go.Transform.Position = new Vector3(World(x, y), 0);
-        go.AddComponent<SpriteRenderer>(s =>
-        {
-            s.Sprite = Sprite.Svg($"gemfalls/{art}.svg", Ui.Center, WorldSize(w, h));
-            s.SortingOrder = order;
-        });
-        return go;
-    }
-
-    private GameObject SpriteButton(string name, string art, FunctionType function, string caption, float x, float y, float w, float h,
-        float fontSize)
-    {
-        var go = _e.CreateObject(name);
-        go.Transform.Position = new Vector3(World(x, y), 0);
-        go.AddComponent<SpriteRenderer>(s =>
-        {
-            s.Sprite = Sprite.Svg($"gemfalls/{art}.svg", Ui.Center, WorldSize(w, h));
-            s.SortingOrder = ButtonOrder;
-        });
-        Label? label = null;
-        if (caption.Length > 0)
-            label = Ui.Label(_hud, name + "Caption", caption, TextStyles.ButtonLabel with { FontSize = fontSize }, Ui.Center,
-                new Vector2(x, y + h * 0.04f), new Vector2(w - h * 0.4f, h * 0.6f));
-        _buttons.Add(new ButtonInfo { sprite = go, functionType = function, caption = label });
-        return go;
-    }
-
-    private Label Well(string name, float x, float y, float w, TextStyle style, DisplayInfo.FunctionType shows)
-    {
-        var well = Ui.Image(_hud, name, Art.CounterPill, Ui.Center, new Vector2(x, y), new Vector2(w, 50), sliced: true);
-        well.SliceScale = 0.6f;
-        var label = Ui.Label(well.Transform, "Value", "", style, Ui.Center, Vector2.Zero, new Vector2(w - 24, 40));
-        _displays.Add(new DisplayInfo { textObject = label, functionType = shows });
-        return label;
-    }
 
     /// <summary>
     /// A well with its caption on its upper edge and the value below, bottom at <see cref="MeterBottom"/>: low and
@@ -170,12 +131,8 @@ public sealed class SlotMachine2Scene
         Ui.Label(well.Transform, "Caption", caption, TextStyles.Caption with { FontSize = 12 }, Ui.Center, new Vector2(0, 11.5f),
             new Vector2(w - 30, 14));
         var label = Ui.Label(well.Transform, "Value", "", style, Ui.Center, new Vector2(0, -5.5f), new Vector2(w - 24, 25));
-        _displays.Add(new DisplayInfo { textObject = label, functionType = shows });
+        _parts.Displays.Add(new DisplayInfo { textObject = label, functionType = shows });
     }
-
-    private void Caption(string text, float x) =>
-        Ui.Label(_hud, text.Replace(" ", "") + "Title", text, TextStyles.Caption with { FontSize = 17 }, Ui.Center, new Vector2(x, CaptionY),
-            new Vector2(180, 24));
 
     // ---- top bar ----
 
@@ -188,8 +145,8 @@ public sealed class SlotMachine2Scene
         Ui.Label(_hud, "Title", "GEM FALLS", TextStyles.Title with { FontSize = 54, Color = ColorF.Hex("#FFC24A") }, Ui.Center,
             new Vector2(0, TopBarY - 2), new Vector2(440, 66));
         var coins = Ui.Counter(_hud, "Coins", Art.Coin, Ui.Center, new Vector2(486, TopBarY - 7), new Vector2(260, 50));
-        SpriteButton("LobbyButton", "btn_lobby", FunctionType.Lobby, "LOBBY", -568, TopBarY, 130, 46, 20);
-        SpriteButton("PayTableButton", "btn_paytable", FunctionType.PayTable, "PAY TABLE", -412, TopBarY, 170, 46, 20);
+        _parts.SpriteButton("LobbyButton", "btn_lobby", FunctionType.Lobby, "LOBBY", -568, TopBarY, 130, 46, 20);
+        _parts.SpriteButton("PayTableButton", "btn_paytable", FunctionType.PayTable, "PAY TABLE", -412, TopBarY, 170, 46, 20);
         SlotSwitches.Build(_hud, new Vector2(-290, TopBarY), new Vector2(-236, TopBarY), StoneLook);
         _home = Ui.IconButton(_hud, "HomeButton", StoneLook.Face, StoneLook.Glyph("quit"), Ui.Center, new Vector2(-182, TopBarY), 48,
             () => { });
@@ -268,7 +225,7 @@ public sealed class SlotMachine2Scene
         {
             var x = k >= 10 ? BoxX : -BoxX;
             var colour = ColorF.Hex(LineColours[k]);
-            var box = WorldSprite($"LineBox{k + 1}", "line_box", x, slots[k], 40, 28, BoxOrder);
+            var box = _parts.WorldSprite(null, $"LineBox{k + 1}", "line_box", x, slots[k], 40, 28, BoxOrder);
             box.Require<SpriteRenderer>().Color = colour;
             Ui.Label(_hud, $"LineNumber{k + 1}", (k + 1).ToString(CultureInfo.InvariantCulture),
                 TextStyles.Counter with { FontSize = 17, Color = Palette.Outline, ShadowColor = ColorF.Clear }, Ui.Center,
@@ -296,7 +253,7 @@ public sealed class SlotMachine2Scene
         // and carry their captions inside.
         Meter("TotalBet", "TOTAL BET", -150, 170, TextStyles.Counter with { FontSize = 24 }, DisplayInfo.FunctionType.TotalBet);
         Meter("TotalWin", "WIN", 42, 190, TextStyles.Counter with { FontSize = 24, Color = Palette.Gold }, DisplayInfo.FunctionType.TotalWin);
-        SpriteButton("MaxBetButton", "btn_maxbet", FunctionType.MaxBet, "MAX BET", 228, DeckY, 124, 64, 20);
+        _parts.SpriteButton("MaxBetButton", "btn_maxbet", FunctionType.MaxBet, "MAX BET", 228, DeckY, 124, 64, 20);
         _autoGlow = _e.CreateObject("AutoGlow");
         _autoGlow.Transform.Position = new Vector3(World(352, DeckY), 0);
         _autoGlow.AddComponent<SpriteRenderer>(s =>
@@ -305,22 +262,22 @@ public sealed class SlotMachine2Scene
             s.SortingOrder = ButtonOrder - 1;
         });
         _autoGlow.AddComponent<GlowPulse>();
-        _autoButton = SpriteButton("AutoButton", "btn_auto", FunctionType.AutoSpin, "AUTO", 352, DeckY, 120, 64, 22);
-        _stopButton = SpriteButton("StopButton", "btn_stop", FunctionType.StopAuto, "STOP", 352, DeckY, 120, 64, 22);
-        SpriteButton("SpinButton", "btn_spin", FunctionType.Spin, "SPIN", 525, DeckY + 2, 200, 96, 44);
+        _autoButton = _parts.SpriteButton("AutoButton", "btn_auto", FunctionType.AutoSpin, "AUTO", 352, DeckY, 120, 64, 22);
+        _stopButton = _parts.SpriteButton("StopButton", "btn_stop", FunctionType.StopAuto, "STOP", 352, DeckY, 120, 64, 22);
+        _parts.SpriteButton("SpinButton", "btn_spin", FunctionType.Spin, "SPIN", 525, DeckY + 2, 200, 96, 44);
         foreach (var b in (GameObject[])[_autoButton, _stopButton])
         {
-            var caption = _buttons.First(x => x.sprite == b).caption!;
+            var caption = _parts.Buttons.First(x => x.sprite == b).caption!;
             b.AddComponent<CaptionSync>(c => c.Caption = caption.GameObject);
         }
     }
 
     private void Stepper(string name, float x, FunctionType down, FunctionType up, DisplayInfo.FunctionType shows)
     {
-        Caption(name.ToUpperInvariant(), x);
-        SpriteButton(name + "Down", "btn_minus", down, "", x - 68, DeckY, 48, 48, 1);
-        Well(name, x, DeckY, 80, TextStyles.Counter with { FontSize = 26 }, shows);
-        SpriteButton(name + "Up", "btn_plus", up, "", x + 68, DeckY, 48, 48, 1);
+        _parts.Caption(name.ToUpperInvariant(), x);
+        _parts.SpriteButton(name + "Down", "btn_minus", down, "", x - 68, DeckY, 48, 48, 1);
+        _parts.Well(name, x, DeckY, 80, TextStyles.Counter with { FontSize = 26 }, shows);
+        _parts.SpriteButton(name + "Up", "btn_plus", up, "", x + 68, DeckY, 48, 48, 1);
     }
 
     // ---- effects ----
@@ -391,14 +348,6 @@ public sealed class SlotMachine2Scene
             new Vector2(126, 1), new Vector2(40, 34));
         panel.GameObject.AddComponent<ScaleIn>();
         return panel.GameObject;
-    }
-
-    private Label WinBanner()
-    {
-        var banner = Ui.Label(_hud, "WinBanner", "", TextStyles.Title with { FontSize = 76 }, Ui.Center, new Vector2(0, WindowY),
-            new Vector2(700, 100));
-        banner.GameObject.SetActive(false);
-        return banner;
     }
 
     /// <summary>The pay table, built from the symbol table: every paying tile with its multipliers, the wild and scatter rules.</summary>
