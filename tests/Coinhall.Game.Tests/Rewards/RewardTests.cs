@@ -75,6 +75,35 @@ public class RewardTests
         game.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData(4, 0f, 4)]
+    [InlineData(12, 0f, 0)] // the wheel has no such sector: the first is paid
+    [InlineData(2, -1f, -1)] // the wheel stops and says where, and pays nothing
+    public void A_forced_spin_lands_on_its_sector_without_spending_a_ticket(int forced, float collect, int paidSector)
+    {
+        var game = new TestGame();
+        game.Store.SetInt(PrefKeys.Tickets, 1);
+        game.Host.Wait(1.5);
+        game.Host.Click("WheelButton");
+        game.Host.Step(2);
+        var wheel = game.Host.Get("SpinObj").GetComponent<PrizeWheel>()!;
+        wheel._TimeCollectReward = collect;
+        var finished = new List<int>();
+        wheel._OnFinishSpinning.AddListener(finished.Add);
+        var coins = DataManager.Instance!.Coins;
+
+        wheel.StartSpinning(forced);
+        game.Host.Wait(8);
+        var landed = forced < WheelRules.Sectors ? forced : 0;
+        Assert.Equal([landed], finished);
+        Assert.Equal(landed, WheelRules.SectorAt(wheel.Angle));
+        Assert.Equal(paidSector < 0 ? coins : coins + WheelRules.Prizes[paidSector], DataManager.Instance!.Coins);
+        Assert.Equal(1, game.Store.GetInt(PrefKeys.Tickets));
+        Assert.False(wheel.Unpaid);
+        Assert.True(wheel.SpinNormalBtn.Interactable);
+        game.AssertNoErrors();
+    }
+
     [Fact]
     public void An_achievement_earned_by_real_spins_pays_once_and_stays_claimed_after_a_restart()
     {
@@ -98,13 +127,23 @@ public class RewardTests
         }
         var row = FirstSpin();
         Assert.True(row.btn_Money.IsInteractable());
+        Assert.Equal($"First spin: <color={AchiementItem.ProgressColour}>1/1</color> spins", row.text_infor.Text);
         var coins = DataManager.Instance!.Coins;
+        game.Engine.Audio.ClearRecentOneShots();
         game.Host.ClickAt(game.Host.PixelOf(row.btn_Money.GameObject));
+        Assert.Contains(nameof(SlotClip.WinSmall), game.Engine.Audio.RecentOneShots);
         game.Host.ClickAt(game.Host.PixelOf(row.btn_Money.GameObject)); // a second press pays nothing
         game.Host.Wait(4);
         Assert.Equal(coins + SlotLobbyRewards.List[0].money, DataManager.Instance!.Coins);
         Assert.False(row.btn_Money.GameObject.ActiveSelf);
         Assert.True(row.DoneAchi.ActiveSelf);
+
+        // The back button slides the panel away; once gone it is off and the carousel turns again.
+        var panel = game.Host.Get("AchievementPanel");
+        game.Host.ClickAt(game.Host.PixelOf(panel.GetComponent<Achievements>()!.btn_Back.GameObject));
+        Assert.True(panel.ActiveSelf);
+        game.Host.Wait(0.6);
+        Assert.False(panel.ActiveSelf);
         game.AssertNoErrors();
 
         game = game.Restart(SceneNames.SlotLobby);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Coinhall.Engine.Animation;
 using Coinhall.Game.Shell;
 using Coinhall.Game.Shell.Audio;
 using Coinhall.Game.Shell.Wallet;
@@ -24,6 +25,9 @@ public sealed class AchiementItem : Component
     public string KeyPlayerpref = "";
     public int TargetProgress, Money, Id;
 
+    /// <summary>The yellow of the count in the progress line.</summary>
+    public const string ProgressColour = "#FFE14D";
+
     public static string ClaimKey(int id) => PrefKeys.AchievementPrefix + id.ToString(CultureInfo.InvariantCulture);
 
     protected override void Awake() => btn_Money.OnClick.AddListener(OnClickMoney);
@@ -35,7 +39,7 @@ public sealed class AchiementItem : Component
         text_Money.Text = money.ToString("n0", CultureInfo.InvariantCulture);
         text_Name.Text = infor1;
         var value = Math.Min(store.GetInt(key), progress);
-        text_infor.Text = string.Create(CultureInfo.InvariantCulture, $"{infor1} {value:n0}/{progress:n0} {infor2}");
+        text_infor.Text = string.Create(CultureInfo.InvariantCulture, $"{infor1} <color={ProgressColour}>{value}/{progress}</color> {infor2}");
         var claimed = store.GetInt(ClaimKey(id)) == 1;
         var reached = store.GetInt(key) >= progress;
         btn_Money.GameObject.SetActive(reached && !claimed);
@@ -50,7 +54,7 @@ public sealed class AchiementItem : Component
         if (store.GetInt(ClaimKey(Id)) != 0 || store.GetInt(KeyPlayerpref) < TargetProgress) return;
         store.SetInt(ClaimKey(Id), 1);
         DataManager.Instance?.AddCoins(Money);
-        FXSound.PlayOnce(FXSound.THIS?.CallBackSuccess);
+        FXSound.PlayOnce(FXSound.THIS?.WinSmall);
         btn_Money.Interactable = false;
         BorderAchi.SetActive(false);
         DoneAchi.SetActive(true);
@@ -112,6 +116,9 @@ public sealed class Achievements : Component
         ((RectTransform)item.Transform).AnchoredPosition = new Vector2(0, -6 - row * RowHeight);
     }
 
+    /// <summary>The panel's slide-out ends here.</summary>
+    public void ASetActiveFalse() => GameObject.SetActive(false);
+
     public void OnClickBack()
     {
         _achievementManager.HideAchievement();
@@ -126,11 +133,25 @@ public sealed class AchievemenManager : Component
     public required GameObject panel_Achi;
     public required Label Text_Achi;
     public required IReadOnlyList<Achievement> achi;
+
+    /// <summary>The panel's show and hide, on "AchiOn" and "AchiOff"; without it the panel just appears and goes.</summary>
+    public Animator? AchievementAni;
+
     public Component? _listPosition;
+
+    public static readonly AnimatorKey AchiOn = new("AchiOn"), AchiOff = new("AchiOff");
+
+    private bool Animated => AchievementAni != null && AchievementAni.GameObject.ActiveSelf;
 
     protected override void Start()
     {
         StartRoutine(LoadDataGame());
+        if (AchievementAni?.DefaultState is { } first)
+        {
+            AchievementAni.ResetTrigger(AchiOn);
+            AchievementAni.ResetTrigger(AchiOff);
+            AchievementAni.Play(first);
+        }
         if (_listPosition != null) _listPosition.Enabled = true;
     }
 
@@ -159,12 +180,14 @@ public sealed class AchievemenManager : Component
         FXSound.PlayOnce(FXSound.THIS?.AchievementPopup);
         panel_Achi.SetActive(true);
         if (_listPosition != null) _listPosition.Enabled = false;
+        if (Animated) AchievementAni!.SetTrigger(AchiOn);
     }
 
     public void HideAchievement()
     {
+        if (Animated) AchievementAni!.SetTrigger(AchiOff);
+        else panel_Achi.SetActive(false);
         FXSound.PlayOnce(FXSound.THIS?.Click2);
-        panel_Achi.SetActive(false);
         if (_listPosition != null) _listPosition.Enabled = true;
     }
 }

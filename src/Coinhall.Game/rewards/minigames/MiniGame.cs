@@ -67,6 +67,26 @@ public class MiniGame : Component
         return reward;
     }
 
+    /// <summary>
+    /// Sets the draw weight of the reward whose object bears <paramref name="RewardName"/> (the first of that
+    /// name): a positive weight puts it back in the draw at the end, 0 or less takes it out.
+    /// </summary>
+    public void SetRewardPriority(string RewardName, float Probability)
+    {
+        var reward = mRewards.Find(r => r.GameObject.Name == RewardName);
+        if (reward == null)
+        {
+            var all = new List<MiniGame_Reward>();
+            _Rewards.GameObject.GetComponentsInChildren(all, includeInactive: true);
+            reward = all.Find(r => r.GameObject.Name == RewardName)
+                ?? throw new ArgumentException($"No reward is named {RewardName}", nameof(RewardName));
+        }
+        reward.Probability = Probability;
+        var listed = mRewards.Contains(reward);
+        if (Probability > 0 && !listed) mRewards.Add(reward);
+        else if (Probability <= 0 && listed) mRewards.Remove(reward);
+    }
+
     public void ActivateObject(GameObject go) => go.SetActive(true);
 
     public void DeactivateObject(GameObject go) => go.SetActive(false);
@@ -82,8 +102,13 @@ public class MiniGame_Controller : Component
     public SceneEvent _OnStartPlaying { get; } = new();
     public SceneEvent _OnRoundStarted { get; } = new();
     public SceneEvent _OnGameOver { get; } = new();
+    public KavroEventString _OnUpdateFreeRounds { get; } = new();
+    public KavroEventString _OnUpdateRoundCost { get; } = new();
 
     public bool mIsPlaying;
+
+    /// <summary>A practice currency for trying a game out; it never touches the coin wallet.</summary>
+    public int CurrencyAmount;
 
     protected override void OnEnable()
     {
@@ -123,6 +148,26 @@ public class MiniGame_Controller : Component
         _OnRoundStarted.Invoke();
         _Game.StartRound();
     }
+
+    public void DenyRound() => _Game.CancelRound();
+
+    /// <summary>Does nothing: the kit leaves paying for a round to the game it serves.</summary>
+    public void TryConsumeCurrency(int Amount) { }
+
+    /// <summary>Pays <paramref name="Amount"/> from the practice currency if it covers it, and says whether it did.</summary>
+    public void TestConsumeCurrency(int Amount, Action<bool> result)
+    {
+        if (CurrencyAmount >= Amount)
+        {
+            CurrencyAmount -= Amount;
+            result(true);
+        }
+        else result(false);
+    }
+
+    public void AddCurrency(int Amount) => CurrencyAmount += Amount;
+
+    public void AddTestCurrency() => AddCurrency(25);
 }
 
 /// <summary>One reward of a mini-game: a draw weight and the event raised when it is granted.</summary>

@@ -37,3 +37,18 @@ public sealed class SceneEvent : SceneEvent<ValueTuple>
 
 /// <summary>Raised with the reward that was granted.</summary>
 public sealed class KavroEventTreasureHunt : SceneEvent<MiniGame_Reward>;
+
+// The kit's other typed events, each a scene event with fixed argument types.
+public sealed class KavroEventString : SceneEvent<string>;
+
+public sealed class KavroEventInt : SceneEvent<int>;
+
+public sealed class KavroEventFloat : SceneEvent<float>;
+
+/// <summary>Raised with a clip and the volume to play it at.</summary>
+public sealed class KavroEventAudioClip : SceneEvent<(AudioClip? Clip, float Volume)>;
+
+public sealed class KavroEventTransform : SceneEvent<Transform>;
+
+/// <summary>Raised with an amount and the callback that hears whether it was paid.</summary>
+public sealed class KavroEventCurrencyCallbk : SceneEvent<(int Amount, Action<bool> Result)>;

@@ -1,3 +1,4 @@
+using Coinhall.Engine.Animation;
 using Coinhall.Engine.Storage;
 using Coinhall.Game.Shell;
 using Coinhall.Game.Shell.Audio;
@@ -22,10 +23,16 @@ public sealed class RewardUIController : Component
     public required GameObject reward;
     public required GameObject coinIcon;
     public required Label rewardText;
+
+    /// <summary>Play the reward display's "Reward" animation as the congratulation shows.</summary>
+    public bool animateReward = true;
+
     public required GameObject rewardUIBG;
     public RewardBurstAnimation? burst;
 
     public bool isRewarding;
+
+    public static readonly AnimatorKey RewardTrigger = new("Reward");
 
     // The shake and the burst draw from their own numbers, so showing a reward never moves an outcome.
     private readonly GameRandom _looks = new(0x6a11);
@@ -103,6 +110,7 @@ public sealed class RewardUIController : Component
         congratsText.SetActive(true);
         sunburst.SetActive(true);
         burst?.ShowStartAnimation();
+        if (animateReward) reward.GetComponent<Animator>()?.SetTrigger(RewardTrigger);
         yield return Wait.Seconds(1.0f);
         isRewarding = false;
         yield return Wait.Seconds(1.0f);

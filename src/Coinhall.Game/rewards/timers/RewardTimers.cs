@@ -74,9 +74,11 @@ public sealed class DailyRewardController : RewardTimerController
 {
     public static DailyRewardController? Instance { get; private set; }
 
+    public const string NextFreeAdsRewardTimePPK = PrefKeys.NextFreeRewardTime;
+
     public DailyRewardController() => (rewardIntervalHours, minRewardCoinValue, maxRewardCoinValue) = (6, 20, 50);
 
-    protected override string Key => PrefKeys.NextFreeRewardTime;
+    protected override string Key => NextFreeAdsRewardTimePPK;
 
     internal static void ResetStatics() => Instance = null;
 
@@ -93,9 +95,11 @@ public sealed class DailyRewardController1 : RewardTimerController
 {
     public static DailyRewardController1? Instance { get; private set; }
 
+    public const string NextRewardTimePPK = PrefKeys.NextDailyRewardTime;
+
     public DailyRewardController1() => (rewardIntervalHours, minRewardCoinValue, maxRewardCoinValue) = (24, 5, 20);
 
-    protected override string Key => PrefKeys.NextDailyRewardTime;
+    protected override string Key => NextRewardTimePPK;
 
     internal static void ResetStatics() => Instance = null;
 
@@ -119,6 +123,8 @@ public sealed class DailyRewardUI : Component
     private int _shownSecond = int.MinValue;
 
     private static DailyRewardController? Controller => DailyRewardController.Instance;
+
+    public void ShowStartUI() => ShowDailyRewardBtn();
 
     public void ShowDailyRewardBtn()
     {
@@ -168,6 +174,14 @@ public sealed class FreeCoinRewardUI : Component
 
     private static DailyRewardController1? Controller => DailyRewardController1.Instance;
 
+    public void ShowStartUI() => ShowDailyRewardBtn();
+
+    /// <summary>Brings the button back, unless the lobby it stood in has gone meanwhile.</summary>
+    public void ShowDailyRewardBtn()
+    {
+        if (Controller is { disable: false } && Alive(dailyRewardBtn)) dailyRewardBtn.SetActive(true);
+    }
+
     protected override void Update()
     {
         var count = DataManager.Instance?.FreeAdNumber ?? 0;
@@ -197,8 +211,7 @@ public sealed class FreeCoinRewardUI : Component
     public void FreeAdsCallBack()
     {
         var amount = RewardPopupLink.Draw(Engine.Random, Controller?.minRewardCoinValue ?? 5, Controller?.maxRewardCoinValue ?? 20);
-        popup.PayAfterAd(this, Engine.Preferences, amount, () => dailyRewardBtn.SetActive(false),
-            () => { if (Alive(dailyRewardBtn)) dailyRewardBtn.SetActive(true); });
+        popup.PayAfterAd(this, Engine.Preferences, amount, () => dailyRewardBtn.SetActive(false), ShowDailyRewardBtn);
     }
 }
 

@@ -27,6 +27,18 @@ public sealed class PrizeWheel : MiniGame
     public required Button SpinNormalBtn;
     public required Transform _Wheel;
     public required Transform _Selector;
+
+    /// <summary>The pointer's spring-back once a peg lets it go: its length, and the ease's amplitude and period (0 for the usual).</summary>
+    public float _SelectorElasticDuration = 1f, _SelectorElasticAmplitud, _SelectorElasticPeriod;
+
+    /// <summary>Clips for a peg passing the pointer, and the range of volumes they play at.</summary>
+    public List<AudioClip?> _Sounds_KnotCollision = [];
+    public float _Sound_KnotCollision_MinVolume = 0.2f, _Sound_KnotCollision_MaxVolume = 1f;
+    public KavroEventAudioClip _PlayKnotSound { get; } = new();
+
+    /// <summary>Land on the middle of the sector drawn instead of a random point in it.</summary>
+    public bool _CenterOnElement;
+
     public float _Rotation_MinCycles = 3f, _Rotation_MaxCycles = 5f;
     public float _Rotation_MinTime = 5f, _Rotation_MaxTime = 6.5f;
     public float _SpeedUpTime = 0.35f, _Friction = 4f;
@@ -34,9 +46,13 @@ public sealed class PrizeWheel : MiniGame
     public float _SelectorMaxAngle = 28f;
 
     public SceneEvent _OnStartSpinning { get; } = new();
-    public SceneEvent<int> _OnFinishSpinning { get; } = new();
+    public KavroEventInt _OnFinishSpinning { get; } = new();
+
+    /// <summary>Seconds from the wheel's stop to the payout (below 0: no payout), and from the payout to the next round.</summary>
+    public float _TimeCollectReward, _TimeNewRound;
 
     public bool mIsPlaying;
+    public float mSelectorElasticStartTime, mSelectorElasticStartAngle;
     public int mForceReward = -1;
 
     /// <summary>A spin started and not yet paid: the wheel cannot be left meanwhile.</summary>
@@ -49,12 +65,17 @@ public sealed class PrizeWheel : MiniGame
 
     private int _currentKnot = int.MinValue;
 
+    // The clicks' clips and volumes draw from their own numbers, so the sound never moves an outcome.
+    private readonly GameRandom _looks = new(0x3e1);
+
     public override void FilterRewards() => mRewards.RemoveAll(r => !r.GameObject.ActiveSelf);
 
     public override void ApplyLayout()
     {
         base.ApplyLayout();
         mForceReward = -1;
+        mSelectorElasticStartTime = -1000;
+        mSelectorElasticStartAngle = 0;
         SetAngle(Angle);
     }
 
@@ -73,20 +94,44 @@ public sealed class PrizeWheel : MiniGame
         TryPlayingRound();
     }
 
+    /// <summary>A spin onto sector <paramref name="forceReward"/> (one outside the wheel pays the first), without a ticket.</summary>
+    public void StartSpinning(int forceReward)
+    {
+        if (mIsPlaying || Unpaid) return;
+        mForceReward = forceReward;
+        Unpaid = true;
+        TryPlayingRound();
+    }
+
     public override void StartRound()
     {
         _OnStartSpinning.Invoke();
-        var weights = new float[mRewards.Count];
-        for (var i = 0; i < weights.Length; i++) weights[i] = mRewards[i].Probability;
-        var target = mForceReward >= 0 && mForceReward < weights.Length ? mForceReward : WheelRules.Pick(weights, Random.Value);
+        var target = mForceReward;
+        GetRandomElement(ref target, out var landing);
         var sector = ((PrizeWheel_Reward)mRewards[target]).Index;
-        var landing = WheelRules.Landing(sector, Random.Value);
         var cycles = (int)MathF.Ceiling(Random.Range(_Rotation_MinCycles, _Rotation_MaxCycles));
         var seconds = Random.Range(_Rotation_MinTime, _Rotation_MaxTime);
         // The run past the mark stays inside the sector, so settling back never crosses a peg.
         var past = (WheelRules.StartEdge(sector) + WheelRules.Slice - WheelRules.PegReach - landing + 360f) % 360f * Random.Range(0.3f, 0.8f);
         mForceReward = -1;
         StartRoutine(DoPlay(target, landing, cycles, seconds, past));
+    }
+
+    /// <summary>
+    /// The sector to land on and the angle to land at. A forced index in <paramref name="ElementIdx"/> (0 or more)
+    /// is taken as it is, or as the first sector when the wheel has no such sector; -1 draws by weight.
+    /// </summary>
+    public void GetRandomElement(ref int ElementIdx, out float Angle)
+    {
+        var forced = ElementIdx;
+        if (forced >= 0) ElementIdx = forced < mRewards.Count ? forced : 0;
+        else
+        {
+            var weights = new float[mRewards.Count];
+            for (var i = 0; i < weights.Length; i++) weights[i] = mRewards[i].Probability;
+            ElementIdx = WheelRules.Pick(weights, Random.Value);
+        }
+        Angle = WheelRules.Landing(((PrizeWheel_Reward)mRewards[ElementIdx]).Index, _CenterOnElement ? 0.5f : Random.Value);
     }
 
     private IEnumerator<Wait?> DoPlay(int target, float landing, int cycles, float seconds, float past)
@@ -97,11 +142,8 @@ public sealed class PrizeWheel : MiniGame
         var from = Angle;
         var end = from + WheelRules.Wrap(landing + past - WheelRules.Wrap(from)) + 360f * cycles;
         var start = Time.Now;
-        while (true)
+        while (!UpdateRotation(from, end - from, start, seconds, _SpeedUpTime))
         {
-            var t = (Time.Now - start) / seconds;
-            SetAngle(t >= 1 ? end : from + WheelRules.Progress(t, _SpeedUpTime / seconds, _Friction) * (end - from));
-            if (t >= 1) break;
             yield return null;
             if (!mIsPlaying) yield break;
         }
@@ -124,13 +166,59 @@ public sealed class PrizeWheel : MiniGame
         SpinNormalBtn.Interactable = true;
         mIsPlaying = false;
         _OnFinishSpinning.Invoke(target);
+        if (_TimeCollectReward < 0)
+        {
+            Unpaid = false;
+            yield break;
+        }
+        if (_TimeCollectReward > 0) yield return Wait.Seconds(_TimeCollectReward);
         var under = WheelRules.SectorAt(Angle);
         var paid = mRewards.Find(r => ((PrizeWheel_Reward)r).Index == under) ?? mRewards[target];
         Unpaid = false;
         paid.Execute(this, null);
+        if (_TimeNewRound < 0 || !Alive(_Controller)) yield break;
+        if (_TimeNewRound > 0) yield return Wait.Seconds(_TimeNewRound);
+        if (Alive(_Controller)) _Controller!.OnReadyForNextRound();
     }
 
-    public void StopPlay() => mIsPlaying = false;
+    /// <summary>
+    /// One frame of the turn: a speed-up over <paramref name="speedUpTime"/> seconds, then a long crawl, snapping
+    /// onto the end once within half a degree. True when the turn has finished.
+    /// </summary>
+    public bool UpdateRotation(float initialAngle, float totalRotation, float initialTime, float totalTime, float speedUpTime)
+    {
+        var t = (Time.Now - initialTime) / totalTime;
+        var p = WheelRules.Progress(t, speedUpTime / totalTime, _Friction);
+        var a = initialAngle + p * totalRotation;
+        var end = initialAngle + totalRotation;
+        var snapped = Math.Abs(a - end) < 0.5f;
+        SetAngle(snapped ? end : a);
+        return snapped || p >= 1;
+    }
+
+    /// <summary>Stops a spin at its next frame, unpaid; the spin button stays as it was.</summary>
+    public void StopPlay()
+    {
+        mIsPlaying = false;
+        Unpaid = false;
+    }
+
+    /// <summary>
+    /// The spring-back ease from <paramref name="a"/> to <paramref name="b"/> degrees, the shortest way round: it
+    /// swings past and back, dying away, and rests exactly on <paramref name="b"/> at <paramref name="t"/> = 1.
+    /// </summary>
+    public static float GetElasticOut(float t, float a, float b, float amplitude, float period)
+    {
+        if (t <= 0) return a;
+        if (t >= 1) return b;
+        var c = WheelRules.Wrap(b - a);
+        if (c > 180) c -= 360;
+        var p = period == 0 ? 0.3f : period;
+        float amp, s;
+        if (amplitude == 0 || Math.Abs(c) > amplitude) (amp, s) = (c, p / 4);
+        else (amp, s) = (amplitude, p / (2 * MathF.PI) * MathF.Asin(c / amplitude));
+        return a + c + amp * MathF.Pow(2, -10 * t) * MathF.Sin((t - s) * 2 * MathF.PI / p);
+    }
 
     /// <summary>Turns the wheel and bends the pointer against the nearest peg; a peg newly met clicks.</summary>
     private void SetAngle(float angle)
@@ -141,13 +229,25 @@ public sealed class PrizeWheel : MiniGame
         var offset = WheelRules.PegOffset(angle);
         var touching = Math.Abs(offset) < WheelRules.PegReach;
         var knot = touching ? (int)MathF.Floor((angle - WheelRules.StartEdge(0) + WheelRules.Slice / 2) / WheelRules.Slice) : int.MinValue;
-        if (touching && knot != _currentKnot && mIsPlaying) SoundController.Sound?.Click();
+        if (touching && knot != _currentKnot && mIsPlaying) PlayKnotSound();
         _currentKnot = knot;
-        // The peg pushes the pointer aside while it passes; beyond its reach the pointer springs upright.
-        var bend = touching ? (1 - Math.Abs(offset) / WheelRules.PegReach) * _SelectorMaxAngle * (offset >= 0 ? 1 : -1) : 0;
-        var current = _Selector.LocalAngle;
-        if (current > 180) current -= 360;
-        _Selector.LocalAngle = touching ? bend : current * 0.6f;
+        if (touching)
+        {
+            // The peg pushes the pointer aside while it passes; the spring-back starts from wherever it let go.
+            var bend = (1 - Math.Abs(offset) / WheelRules.PegReach) * _SelectorMaxAngle * (offset >= 0 ? 1 : -1);
+            (mSelectorElasticStartTime, mSelectorElasticStartAngle) = (Time.Now, bend);
+            _Selector.LocalAngle = bend;
+            return;
+        }
+        var duration = _SelectorElasticDuration > 0 ? _SelectorElasticDuration : 0.01f;
+        var back = Math.Clamp((Time.Now - mSelectorElasticStartTime) / duration, 0, 1);
+        _Selector.LocalAngle = GetElasticOut(back, mSelectorElasticStartAngle, 0, _SelectorElasticAmplitud, _SelectorElasticPeriod);
+    }
+
+    private void PlayKnotSound()
+    {
+        var clip = _Sounds_KnotCollision.Count > 0 ? _Sounds_KnotCollision[_looks.Range(0, _Sounds_KnotCollision.Count)] : null;
+        _PlayKnotSound.Invoke((clip, _looks.Range(_Sound_KnotCollision_MinVolume, _Sound_KnotCollision_MaxVolume)));
     }
 }
 
@@ -168,8 +268,19 @@ public sealed class SpinWheelController : Component
         if (SpinAfterWatchAds.ActiveSelf == has) SpinAfterWatchAds.SetActive(!has);
     }
 
-    /// <summary>The handler of sector <paramref name="n"/> − 1 (SpinResult1 to SpinResult10).</summary>
-    public void SpinResult(int n)
+    // The payout handlers the sectors' reward events are bound to; the sector passed along is not needed.
+    public void SpinResult1() => SpinResult(1);
+    public void SpinResult2() => SpinResult(2);
+    public void SpinResult3() => SpinResult(3);
+    public void SpinResult4() => SpinResult(4);
+    public void SpinResult5() => SpinResult(5);
+    public void SpinResult6() => SpinResult(6);
+    public void SpinResult7() => SpinResult(7);
+    public void SpinResult8() => SpinResult(8);
+    public void SpinResult9() => SpinResult(9);
+    public void SpinResult10() => SpinResult(10);
+
+    private void SpinResult(int n)
     {
         var coins = WheelRules.Prizes[n - 1];
         if (coins > 0)

@@ -18,7 +18,8 @@ public static class HomeRewards
     private const float Spread = 200;
     private static readonly Vector2 WheelSize = new(470, 470);
 
-    public static void Build(Transform root)
+    /// <summary>Builds the rewards; the lobby's panel controller shows and closes the wheel it returns.</summary>
+    public static Wheel Build(Transform root)
     {
         var popupHolder = Ui.Fill(root, "Rewards");
         var row = Ui.Node(popupHolder, "RewardRow", Ui.Bottom, new Vector2(0, RowY), new Vector2(560, 168));
@@ -30,14 +31,13 @@ public static class HomeRewards
         SixHour(row, popup);
         var (wheelButton, _) = RewardWidgets.Medallion(row, "WheelButton", "lobby/wheel_button.svg", "PRIZE WHEEL", Ui.Center, new Vector2(0, 0));
         wheelButton.Transform.Parent!.Find("Plate")!.GameObject.SetActive(false);
-        var wheel = Wheel(wheelLayer);
-        wheelButton.OnClick.AddListener(() =>
-        {
-            wheel.SetActive(true);
-            SoundController.Sound?.PopupShow();
-        });
+        var wheel = BuildWheel(wheelLayer);
         RewardWidgets.Raise(popup);
+        return new Wheel(wheel.Obj, wheelButton, wheel.Close, wheel.Spinner);
     }
+
+    /// <summary>The wheel's pop-up, the medallion that opens it and its close button.</summary>
+    public sealed record Wheel(GameObject SpinObj, Button Open, Button Close, PrizeWheel Spinner);
 
     private static void DailyClaim(Transform row, RewardPopupLink popup)
     {
@@ -66,7 +66,7 @@ public static class HomeRewards
         button.OnClick.AddListener(ui.GrabDailyReward);
     }
 
-    private static GameObject Wheel(Transform layer)
+    private static (GameObject Obj, Button Close, PrizeWheel Spinner) BuildWheel(Transform layer)
     {
         var bg = Ui.Blocker(layer, "SpinObj", Palette.Dim);
         var panel = Ui.Panel(bg.Transform, "WheelPanel", "PRIZE WHEEL", new Vector2(760, 640), () => { }, out var close);
@@ -103,26 +103,27 @@ public static class HomeRewards
             _Wheel = disc.Transform,
             _Selector = pointer.Transform,
             _Rewards = sectors,
-            _SetupGameOnEnable = true
+            _SetupGameOnEnable = true,
+            // The pegs click with the lobby's click, a little louder or softer each time.
+            _Sounds_KnotCollision = [SoundController.Sound?.SoundClips[(int)LobbyCue.Click]],
+        });
+        wheel._PlayKnotSound.AddSceneListener(knot =>
+        {
+            if (knot.Clip != null) SoundController.Sound?.audiosource.PlayOneShot(knot.Clip, knot.Volume);
         });
         var payouts = bg.GameObject.Add(new SpinWheelController { SpinNormal = spin.GameObject, SpinAfterWatchAds = watch.GameObject });
         var found = new List<PrizeWheel_Reward>();
         sectors.GameObject.GetComponentsInChildren(found, includeInactive: true);
+        Action[] results = [payouts.SpinResult1, payouts.SpinResult2, payouts.SpinResult3, payouts.SpinResult4, payouts.SpinResult5,
+            payouts.SpinResult6, payouts.SpinResult7, payouts.SpinResult8, payouts.SpinResult9, payouts.SpinResult10];
         foreach (var r in found)
         {
-            var n = r.Index + 1;
-            r._OnRewarded.AddSceneListener(_ => payouts.SpinResult(n));
+            var result = results[r.Index];
+            r._OnRewarded.AddSceneListener(_ => result());
         }
         spin.OnClick.AddListener(wheel.StartSpinning);
         close.OnClick.RemoveAll();
-        close.OnClick.AddListener(() =>
-        {
-            // A spin not yet paid keeps the wheel up.
-            if (wheel.Unpaid) { SoundController.Sound?.DisactiveButtonSound(); return; }
-            SoundController.Sound?.CloseBtn();
-            bg.GameObject.SetActive(false);
-        });
         bg.GameObject.SetActive(false);
-        return bg.GameObject;
+        return (bg.GameObject, close, wheel);
     }
 }

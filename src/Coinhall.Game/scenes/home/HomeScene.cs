@@ -47,7 +47,7 @@ public sealed class HomeScene
         Doors();
         FreePlay();
         FreeTickets();
-        HomeRewards.Build(_root);
+        var wheel = HomeRewards.Build(_root);
         var overlay = Ui.Blocker(_root, "Overlay", Palette.Dim).GameObject;
         overlay.SetActive(false);
         var target = Ui.Node(_root, "PanelTarget", Ui.Center, Vector2.Zero, PanelSize);
@@ -75,6 +75,7 @@ public sealed class HomeScene
             ShopGameObj = shopContent,
             target = target,
             overlay = overlay,
+            SpinObj = wheel.SpinObj,
             Tikettext = tickets,
         });
         _level = levelObject.Add(new LevelManager { bgOverlay = introOverlay, TiketKurang = notice, Tikettext = tickets });
@@ -84,6 +85,7 @@ public sealed class HomeScene
         Rebind(_coinsButton!, walletForm.Open);
         Rebind(_videoButton!, _popup.ShowKavroAds);
         BindDoors();
+        BindWheel(wheel);
         _quitStay?.OnClick.AddListener(() => _popup.Move(quit));
         _settingsClose?.OnClick.AddListener(() => _popup.Move(settings));
         _quitClose?.OnClick.AddListener(() => _popup.Move(quit));
@@ -92,6 +94,22 @@ public sealed class HomeScene
         // Each lobby start loads what the ads have spent; the first-run pop-ups go over everything.
         _root.GameObject.AddComponent<AdLoads>();
         FirstRunPopups.Build(_root, () => OutboundLink.Open(_e, Links.RateAddress, Rate.NoStorePage));
+    }
+
+    private void BindWheel(HomeRewards.Wheel wheel)
+    {
+        wheel.Open.OnClick.AddListener(_popup.SpinScene);
+        wheel.Close.OnClick.AddListener(() =>
+        {
+            // A spin not yet paid keeps the wheel up.
+            if (wheel.Spinner.Unpaid)
+            {
+                SoundController.Sound?.DisactiveButtonSound();
+                return;
+            }
+            _popup.CloseLuckyWheel();
+            wheel.SpinObj.SetActive(false);
+        });
     }
 
     // ---- top bar ----

@@ -17,7 +17,9 @@ internal static class SlotLobbyAnimations
     private const float ShadeAlpha = 0.72f;
 
     /// <summary>A panel in <paramref name="view"/> over a shade, sliding in on <paramref name="on"/> and out on <paramref name="off"/>.</summary>
-    public static Animator SlidingPanel(Transform holder, GameObject view, Image shade, RectTransform board, AnimatorKey on, AnimatorKey off)
+    /// <remarks>Once out of sight the view is switched off, by <paramref name="gone"/> when the panel's owner does that itself.</remarks>
+    public static Animator SlidingPanel(Transform holder, GameObject view, Image shade, RectTransform board, AnimatorKey on, AnimatorKey off,
+        Action? gone = null)
     {
         var hidden = new AnimationClip(0.01f, ClipWrap.ClampForever).Active(view, (0, false));
         var slideIn = new AnimationClip(PanelInSeconds, ClipWrap.ClampForever)
@@ -25,9 +27,10 @@ internal static class SlotLobbyAnimations
             .LocalPosition(board, null, FloatCurve.Smooth((0, PanelHiddenY), (0.3f, 14), (PanelInSeconds, 0)))
             .Alpha(shade, FloatCurve.Linear((0, 0), (0.25f, ShadeAlpha)));
         var slideOut = new AnimationClip(PanelOutSeconds, ClipWrap.ClampForever)
-            .Active(view, (0, true), (PanelOutSeconds, false))
             .LocalPosition(board, null, FloatCurve.Smooth((0, 0), (0.08f, 16), (PanelOutSeconds, PanelHiddenY)))
             .Alpha(shade, FloatCurve.Linear((0, ShadeAlpha), (PanelOutSeconds, 0)));
+        if (gone != null) slideOut.Active(view, (0, true)).Event(PanelOutSeconds, gone);
+        else slideOut.Active(view, (0, true), (PanelOutSeconds, false));
 
         var animator = holder.GameObject.AddComponent<Animator>();
         animator.AddState(Hidden, hidden);

@@ -70,25 +70,29 @@ public static class SlotLobbyRewards
         var badgeCount = RewardWidgets.Badge(trophy.Transform, out var badge, BadgeSize, BadgeInside);
         badge.SetActive(false);
 
-        var shade = Ui.Blocker(layer, "AchievementPanel", Palette.Dim);
-        var panel = Ui.Panel(shade.Transform, "Board", "ACHIEVEMENTS", PanelSize, () => { }, out var back);
+        // The panel slides up over a shade like the arcade's others; its own component switches it off once gone.
+        var holder = Ui.Fill(layer, "AchievementHolder");
+        var view = Ui.Fill(holder, "AchievementPanel");
+        var shade = Ui.Blocker(view, "AchievementShade", Palette.Dim);
+        var panel = Ui.Panel(view, "Board", "ACHIEVEMENTS", PanelSize, () => { }, out var back);
         back.OnClick.RemoveAll();
-        var view = Ui.Image(panel, "View", null, Ui.Center, new Vector2(0, -30), new Vector2(740, 470), raycast: true);
-        view.Color = ColorF.Clear;
-        view.GameObject.AddComponent<RectMask>();
-        var content = Ui.Node(view.Transform, "Content", Ui.Top, Vector2.Zero, new Vector2(740, 0));
+        var scroll = Ui.Image(panel, "View", null, Ui.Center, new Vector2(0, -30), new Vector2(740, 470), raycast: true);
+        scroll.Color = ColorF.Clear;
+        scroll.GameObject.AddComponent<RectMask>();
+        var content = Ui.Node(scroll.Transform, "Content", Ui.Top, Vector2.Zero, new Vector2(740, 0));
         content.Pivot = new Vector2(0.5f, 1);
-        view.GameObject.Add(new ScrollRect { Content = content, Viewport = view.Rect });
+        scroll.GameObject.Add(new ScrollRect { Content = content, Viewport = scroll.Rect });
 
+        view.GameObject.SetActive(false);
         var manager = layer.GameObject.Add(new AchievemenManager
         {
             RedCircle = badge,
-            panel_Achi = shade.GameObject,
+            panel_Achi = view.GameObject,
             Text_Achi = badgeCount,
             achi = List,
             _listPosition = carousel,
         });
-        shade.GameObject.Add(new Achievements
+        var achievements = view.GameObject.Add(new Achievements
         {
             btn_Back = back,
             panel_AchiScroll = content,
@@ -96,8 +100,9 @@ public static class SlotLobbyRewards
             achi = List,
             _achievementManager = manager,
         });
+        manager.AchievementAni = SlotLobbyAnimations.SlidingPanel(holder, view.GameObject, shade, panel, AchievemenManager.AchiOn,
+            AchievemenManager.AchiOff, achievements.ASetActiveFalse);
         trophy.OnClick.AddListener(manager.ShowAchievement);
-        shade.GameObject.SetActive(false);
     }
 
     private static AchiementItem Row(Transform content)

@@ -1,3 +1,4 @@
+using Coinhall.Engine.Animation;
 using Coinhall.Game.Rewards.Popup;
 
 namespace Coinhall.Game.Scenes.Widgets;
@@ -66,6 +67,17 @@ public static class RewardWidgets
         popup.rewardUI.Transform.SetAsLastSibling();
     }
 
+    /// <summary>The counted coins swell once and settle on "Reward", as the congratulation comes up.</summary>
+    private static void RewardPunch(Transform reward)
+    {
+        var animator = reward.GameObject.AddComponent<Animator>();
+        animator.AddState("Rest", new AnimationClip(0));
+        animator.AddState(RewardUIController.RewardTrigger.Name, new AnimationClip(0.35f)
+            .LocalScale(reward, FloatCurve.Smooth((0, 1), (0.12f, 1.25f), (0.35f, 1))));
+        animator.AddTransition("Rest", RewardUIController.RewardTrigger).OnTrigger(RewardUIController.RewardTrigger);
+        animator.AddTransition(RewardUIController.RewardTrigger, "Rest").AtClipEnd();
+    }
+
     /// <summary>The reward pop-up, hidden, over everything on <paramref name="canvas"/>.</summary>
     public static RewardPopupLink Popup(Transform canvas)
     {
@@ -81,6 +93,7 @@ public static class RewardWidgets
         coin.Rect.Pivot = new Vector2(0, 0.5f);
         var count = Ui.Label(reward, "Count", "0", TextStyles.Title with { FontSize = 64 }, Ui.Right, new Vector2(-10, 0), new Vector2(250, 80));
         count.Rect.Pivot = new Vector2(1, 0.5f);
+        RewardPunch(reward);
         var congrats = Ui.Label(panel, "Congrats", "CONGRATULATIONS!", TextStyles.Plate with { FontSize = 34 }, Ui.Center, new Vector2(0, -58),
             new Vector2(460, 46));
         var burstObject = Ui.Node(panel, "Burst", Ui.Center, new Vector2(0, 30), new Vector2(10, 10));
