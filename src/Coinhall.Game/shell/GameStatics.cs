@@ -17,6 +17,7 @@ public static class GameStatics
         SoundController.ResetStatics();
         MusicController.ResetStatics();
         ButtonActionController.ResetStatics();
+        SoundMusicButtonControll.ResetStatics();
         FXSound.ResetStatics();
         Music.ResetStatics();
         LevelManager.ResetStatics();

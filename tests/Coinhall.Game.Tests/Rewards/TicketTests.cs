@@ -37,6 +37,8 @@ public class TicketTests
         Assert.Equal(tickets, game.Tickets);
         Assert.Equal(tickets > 0, game.Manager.Sukses.ActiveSelf);
         Assert.Equal(tickets > 0, game.Store.SaveCount > saves);
+        if (tickets > 0)
+            Assert.Equal(tickets == 1 ? "+1 TICKET" : $"+{tickets} TICKETS", game.Manager.Sukses.GetComponent<SuccessPopup>()?.Amount.Text);
     }
 
     [Fact]

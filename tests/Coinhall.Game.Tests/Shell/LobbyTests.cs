@@ -131,6 +131,23 @@ public class LobbyTests
     }
 
     [Fact]
+    public void The_vibration_switch_turns_on_and_off_and_shows_its_state()
+    {
+        var game = Lobby(0);
+        game.Host.Click("SettingsButton");
+        game.Host.Wait(0.8);
+        var toggle = game.Host.Get("VibrateSwitch").Require<Engine.UI.Image>();
+        Assert.Equal("common/toggle_off.svg", toggle.Sprite!.Name);
+        game.Host.Click("VibrateSwitch");
+        Assert.Equal(1, SoundMusicButtonControll.VibrateStateInt);
+        Assert.Equal("common/toggle_on.svg", toggle.Sprite!.Name);
+        game.Host.Click("VibrateSwitch");
+        Assert.Equal(0, SoundMusicButtonControll.VibrateStateInt);
+        Assert.Equal("common/toggle_off.svg", toggle.Sprite!.Name);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
     public void The_help_pager_shows_next_whenever_a_page_follows()
     {
         var game = Lobby(0);

@@ -10,7 +10,8 @@ public sealed class SuccessPopup : Component
 {
     public required Label Amount;
 
-    public void ShowTickets(int tickets) => Amount.Text = "+" + tickets.ToString(System.Globalization.CultureInfo.InvariantCulture) + " TICKETS";
+    public void ShowTickets(int tickets) =>
+        Amount.Text = "+" + tickets.ToString(System.Globalization.CultureInfo.InvariantCulture) + (tickets == 1 ? " TICKET" : " TICKETS");
 
     /// <summary>Builds the pop-up, hidden, on <paramref name="canvas"/>; returns its object.</summary>
     public static GameObject Build(Transform canvas)

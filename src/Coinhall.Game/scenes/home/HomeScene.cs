@@ -24,6 +24,7 @@ public sealed class HomeScene
     private static readonly Vector2 PanelSize = new(800, 520);
     private const float PanelHiddenY = -800;
     private const float TopButtonSize = 64;
+    private const float SwitchGap = 236;
 
     private readonly EngineContext _e;
     private Transform _root = null!;
@@ -242,11 +243,17 @@ public sealed class HomeScene
     private GameObject SettingsContent(Transform panel)
     {
         var content = Ui.Fill(panel, "Options");
-        var switches = Ui.Node(content, "Switches", Ui.Top, new Vector2(0, -70), new Vector2(640, 96));
-        Ui.Label(switches, "MusicLabel", "MUSIC", TextStyles.ButtonLabel, Ui.Center, new Vector2(-230, 0), new Vector2(140, 50));
-        var musicButton = Ui.IconButton(switches, "MusicSwitch", "music_on", Ui.Center, new Vector2(-110, 0), 84, () => { });
-        Ui.Label(switches, "SoundLabel", "SOUND", TextStyles.ButtonLabel, Ui.Center, new Vector2(110, 0), new Vector2(140, 50));
-        var soundButton = Ui.IconButton(switches, "SoundSwitch", "sound_on", Ui.Center, new Vector2(230, 0), 84, () => { });
+        // Three switches in a row, each a label and its button: music, sound, vibration.
+        var switches = Ui.Node(content, "Switches", Ui.Top, new Vector2(0, -70), new Vector2(700, 96));
+        Ui.Label(switches, "MusicLabel", "MUSIC", TextStyles.ButtonLabel, Ui.Center, new Vector2(-SwitchGap - 52, 0), new Vector2(130, 50));
+        var musicButton = Ui.IconButton(switches, "MusicSwitch", "music_on", Ui.Center, new Vector2(-SwitchGap + 62, 0), 80, () => { });
+        Ui.Label(switches, "SoundLabel", "SOUND", TextStyles.ButtonLabel, Ui.Center, new Vector2(-52, 0), new Vector2(130, 50));
+        var soundButton = Ui.IconButton(switches, "SoundSwitch", "sound_on", Ui.Center, new Vector2(62, 0), 80, () => { });
+        Ui.Label(switches, "VibrateLabel", "VIBRATE", TextStyles.ButtonLabel, Ui.Center, new Vector2(SwitchGap - 62, 0), new Vector2(140, 50));
+        var vibrate = Ui.Image(switches, "VibrateSwitch", Art.ToggleOff, Ui.Center, new Vector2(SwitchGap + 58, 0), new Vector2(104, 52),
+            raycast: true);
+        vibrate.PreserveAspect = true;
+        var vibrateButton = vibrate.GameObject.AddComponent<Button>();
 
         var musicIcon = musicButton.Transform.Find("Icon")!.GameObject.Require<Image>();
         var soundIcon = soundButton.Transform.Find("Icon")!.GameObject.Require<Image>();
@@ -254,6 +261,14 @@ public sealed class HomeScene
         var toggles = _root.GameObject.Add(new SoundMusicButtonControll { Music = musicIcon, Sound = soundIcon });
         Rebind(musicButton, toggles.BMusic);
         Rebind(soundButton, toggles.BSound);
+        // A desktop has nothing to vibrate; the switch keeps its state for the run, as a phone's would.
+        vibrateButton.OnClick.AddListener(() =>
+        {
+            if (SoundMusicButtonControll.VibrateStateInt == 1) toggles.VibrateTurnOff();
+            else toggles.VibrateTurnOn();
+            vibrate.Sprite = SoundMusicButtonControll.VibrateStateInt == 1 ? Art.ToggleOn : Art.ToggleOff;
+        });
+        vibrate.Sprite = SoundMusicButtonControll.VibrateStateInt == 1 ? Art.ToggleOn : Art.ToggleOff;
 
         HowToPlayPager(content);
         AdsButtons(content);

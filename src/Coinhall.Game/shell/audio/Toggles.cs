@@ -61,6 +61,8 @@ public sealed class SoundMusicButtonControll : Component
 
     private static Sprite[] Icons => ButtonActionController.Click!.ButtonSprite;
 
+    internal static void ResetStatics() => VibrateStateInt = 0;
+
     protected override void Start()
     {
         var store = Engine.Preferences;
