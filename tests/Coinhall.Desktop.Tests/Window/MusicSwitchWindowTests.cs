@@ -8,7 +8,7 @@ public class MusicSwitchWindowTests
 {
     // Window pixels of the lobby's controls at 1280×720.
     private static readonly (int X, int Y) SettingsButton = (50, 44);
-    private static readonly (int X, int Y) MusicSwitch = (530, 218);
+    private static readonly (int X, int Y) MusicSwitch = (466, 218);
     private static readonly (int X, int Y) SettingsClose = (1000, 140);
     private static readonly (int X, int Y) QuitButton = (198, 44);
     private static readonly (int X, int Y) QuitConfirm = (500, 508);
