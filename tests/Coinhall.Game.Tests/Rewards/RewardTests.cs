@@ -201,6 +201,29 @@ public class RewardTests
     }
 
     [Fact]
+    public void The_reward_medallions_glow_while_their_reward_waits_and_rest_once_it_is_taken()
+    {
+        var game = new TestGame();
+        game.Host.Wait(1.5);
+        Coinhall.Engine.Animation.Animator Look(string medallion) =>
+            game.Host.Get(medallion).Transform.Find("Face")!.GameObject.GetComponent<Coinhall.Engine.Animation.Animator>()!;
+        Assert.True(Look("DailyClaim").IsInState("Ready"));
+        Assert.True(Look("SixHour").IsInState("Ready"));
+        Assert.True(Look("WheelButton").IsInState("Rest")); // the wheel has no reward of its own waiting
+
+        game.Host.ClickAt(game.Host.PixelOf(game.Host.Get("SixHour").Transform.Find("Face")!.GameObject));
+        game.Host.Wait(6);
+        Assert.True(Look("SixHour").IsInState("Rest"));
+        Assert.True(Look("DailyClaim").IsInState("Ready"));
+
+        game.Engine.Scenes.Load(SceneNames.SlotLobby);
+        game.Host.Wait(2);
+        Assert.True(Look("FreeCoins").IsInState("Ready"), Look("FreeCoins").CurrentStateName);
+        Assert.True(Look("TimedEvent").IsInState("Ready"), Look("TimedEvent").CurrentStateName);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
     public void A_daily_claim_pays_once_even_when_the_lobby_is_left_during_the_animation()
     {
         var game = new TestGame();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Coinhall.Engine.Animation;
 using Coinhall.Engine.Storage;
 using Coinhall.Game.Rewards.Popup;
 using Coinhall.Game.Services.Time;
@@ -23,6 +24,7 @@ public sealed class DailyReward : Component
     public required Image _progress;
     public required RewardPopupLink popup;
     public required GameObject dailyRewardBtn;
+    public Animator? dailyRewardAnimator;
     public int hours = 6, minutes, seconds;
     public int minRewardCoinValue = 20, maxRewardCoinValue = 50;
 
@@ -41,6 +43,7 @@ public sealed class DailyReward : Component
     protected override void Start()
     {
         if (Store.GetInt(PrefKeys.FirstTimeDaily) == 0) Store.SetInt(PrefKeys.FirstTimeDaily, 1);
+        dailyRewardAnimator = dailyRewardBtn.GetComponent<Animator>();
         if (Store.GetString(PrefKeys.DailyTimer) == "") enableButton();
         else
         {
@@ -62,6 +65,7 @@ public sealed class DailyReward : Component
         if (timeLabel.Text != Claim || popup.Refuse()) return;
         Store.SetString(PrefKeys.DailyTimer, Standby);
         _check = StartRoutine(CheckTime());
+        ReadyLook.Set(dailyRewardAnimator, false);
         SoundController.Sound?.ClickBtn();
         popup.ShowRewardUI(RewardPopupLink.Draw(Random, minRewardCoinValue, maxRewardCoinValue), () => dailyRewardBtn.SetActive(true));
         countIsReady = true;
@@ -129,6 +133,7 @@ public sealed class DailyReward : Component
         timeLabel.Text = Claim;
         _progress.FillAmount = 0;
         _shownSecond = -1;
+        ReadyLook.Set(dailyRewardAnimator, true);
     }
 
     public void disableButton(string x)
@@ -136,6 +141,7 @@ public sealed class DailyReward : Component
         countIsReady = true;
         timerButton.Interactable = false;
         timeLabel.Text = x;
+        ReadyLook.Set(dailyRewardAnimator, false);
     }
 
     public void validateTime()

@@ -1,3 +1,4 @@
+using Coinhall.Engine.Animation;
 using Coinhall.Game.Rewards.Daily;
 using Coinhall.Game.Rewards.Popup;
 using Coinhall.Game.Services.Ads;
@@ -25,6 +26,7 @@ public sealed class DailyEvent : Component
     public required Label CountNumAds;
     public required RewardPopupLink popup;
     public required GameObject dailyRewardBtn;
+    public Animator? dailyRewardAnimator;
     public Button? FreeAdInShop;
     public string StartTime = "08:00:00", EndTime = "23:00:00";
     public int minRewardCoinValue = 5, maxRewardCoinValue = 20;
@@ -40,6 +42,7 @@ public sealed class DailyEvent : Component
 
     protected override void Start()
     {
+        dailyRewardAnimator = dailyRewardBtn.GetComponent<Animator>();
         // A scene time that does not read leaves the event running to the end of the server's day.
         if (!DailyReward.TryTimeOfDay(StartTime, out eventStartTime)) eventStartTime = TimeSpan.Zero;
         if (!DailyReward.TryTimeOfDay(EndTime, out eventEndTime)) eventEndTime = new TimeSpan(23, 59, 59);
@@ -92,6 +95,7 @@ public sealed class DailyEvent : Component
             _remainingTime = eventEndTime - currentTime;
             tcounter = _remainingTime.TotalMilliseconds;
             countIsReady2 = true;
+            ReadyLook.Set(dailyRewardAnimator, true);
             enableButton(Active);
             if (FreeAdInShop != null) FreeAdInShop.Interactable = true;
         }
@@ -124,6 +128,7 @@ public sealed class DailyEvent : Component
         {
             countIsReady2 = false;
             disableButton(UsedUp);
+            ReadyLook.Set(dailyRewardAnimator, false);
         }
     }
 
@@ -140,7 +145,9 @@ public sealed class DailyEvent : Component
         }
         wallet.RemoveFreeAdNumber(1);
         SoundController.Sound?.ClickBtn();
-        if (wallet.FreeAdNumber <= 0) startCountdown();
+        if (wallet.FreeAdNumber > 0) return;
+        ReadyLook.Set(dailyRewardAnimator, false);
+        startCountdown();
     }
 
     /// <summary>After the ad was watched: the coins, through the pop-up, or straight to the wallet if the lobby has gone.</summary>

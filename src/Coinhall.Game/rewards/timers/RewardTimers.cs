@@ -1,4 +1,5 @@
 using System.Globalization;
+using Coinhall.Engine.Animation;
 using Coinhall.Game.Rewards.Popup;
 using Coinhall.Game.Services.Ads;
 using Coinhall.Game.Shell;
@@ -119,10 +120,13 @@ public sealed class DailyRewardUI : Component
     public required GameObject dailyRewardBtn;
     public required Label dailyRewardBtnText;
     public required RewardPopupLink popup;
+    public Animator? dailyRewardAnimator;
 
     private int _shownSecond = int.MinValue;
 
     private static DailyRewardController? Controller => DailyRewardController.Instance;
+
+    protected override void Start() => dailyRewardAnimator = dailyRewardBtn.GetComponent<Animator>();
 
     public void ShowStartUI() => ShowDailyRewardBtn();
 
@@ -135,6 +139,7 @@ public sealed class DailyRewardUI : Component
     {
         if (Controller is not { disable: false } c || !dailyRewardBtn.ActiveInHierarchy) return;
         var left = c.TimeUntilReward;
+        ReadyLook.Set(dailyRewardAnimator, left <= TimeSpan.Zero);
         var second = left <= TimeSpan.Zero ? -1 : (int)left.TotalSeconds;
         if (second == _shownSecond) return; // the text changes once a second
         _shownSecond = second;
@@ -169,10 +174,13 @@ public sealed class FreeCoinRewardUI : Component
     public required Label dailyRewardBtnText;
     public required Label CountNumAds;
     public required RewardPopupLink popup;
+    public Animator? dailyRewardAnimator;
 
     private int _shownCount = int.MinValue;
 
     private static DailyRewardController1? Controller => DailyRewardController1.Instance;
+
+    protected override void Start() => dailyRewardAnimator = dailyRewardBtn.GetComponent<Animator>();
 
     public void ShowStartUI() => ShowDailyRewardBtn();
 
@@ -190,8 +198,9 @@ public sealed class FreeCoinRewardUI : Component
             _shownCount = count;
             CountNumAds.SetNumber(count);
         }
-        if (Controller is { disable: false } && dailyRewardBtn.ActiveInHierarchy && dailyRewardBtnText.Text != Active)
-            dailyRewardBtnText.Text = Active;
+        if (Controller is not { disable: false } || !dailyRewardBtn.ActiveInHierarchy) return;
+        if (dailyRewardBtnText.Text != Active) dailyRewardBtnText.Text = Active;
+        ReadyLook.Set(dailyRewardAnimator, true);
     }
 
     public void FreeCoinWatchAds()

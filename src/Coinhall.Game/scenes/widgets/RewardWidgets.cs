@@ -14,11 +14,13 @@ public static class RewardWidgets
         Vector2 position)
     {
         var root = Ui.Node(parent, name, anchor, position, new Vector2(150, 168));
-        var glow = Ui.Image(root, "Glow", Art.Glow, Ui.Top, new Vector2(0, 20), new Vector2(170, 170));
-        glow.Color = Palette.Gold.WithAlpha(0.35f);
+        // Wide enough that its bright ring stands clear of the face.
+        var glow = Ui.Image(root, "Glow", Art.Glow, Ui.Top, new Vector2(0, 96), new Vector2(300, 300));
+        glow.Color = Palette.Gold.WithAlpha(0.3f);
         var face = Ui.Image(root, "Face", Sprite.Svg(art), Ui.Top, new Vector2(0, -2), new Vector2(MedallionSize), raycast: true);
         face.PreserveAspect = true;
         var button = face.GameObject.AddComponent<Button>(b => b.HoverScale = 1.07f);
+        ReadyGlow(face.GameObject, glow, 0.3f, 1f);
         Ui.Label(root, "Caption", caption, TextStyles.Caption with { FontSize = 15, Color = Palette.Gold }, Ui.Bottom, new Vector2(0, 38),
             new Vector2(150, 20));
         var plate = Ui.Image(root, "Plate", Art.CounterPill, Ui.Bottom, new Vector2(0, 2), new Vector2(124, 34), sliced: true);
@@ -35,9 +37,12 @@ public static class RewardWidgets
     public static (Button Button, Label Status) BarMedallion(Transform parent, string name, string art, Vector2 position, float size)
     {
         var root = Ui.Node(parent, name, Ui.TopLeft, position, new Vector2(size, size + BarPlateHeight));
+        var glow = Ui.Image(root, "Glow", Art.Glow, Ui.Top, new Vector2(0, size * 0.8f), new Vector2(size * 2.6f));
+        glow.Color = Palette.Gold.WithAlpha(0);
         var face = Ui.Image(root, "Face", Sprite.Svg(art), Ui.Top, Vector2.Zero, new Vector2(size), raycast: true);
         face.PreserveAspect = true;
         var button = face.GameObject.AddComponent<Button>();
+        ReadyGlow(face.GameObject, glow, 0, 0.9f);
         var plate = Ui.Image(root, "Plate", Art.CounterPill, Ui.Bottom, Vector2.Zero, new Vector2(size + 6, BarPlateHeight), sliced: true);
         plate.SliceScale = 0.3f;
         var status = Ui.Label(plate.Transform, "Status", "---", TextStyles.Counter with { FontSize = 13 }, Ui.Center, new Vector2(0, 1),
@@ -46,6 +51,21 @@ public static class RewardWidgets
     }
 
     private const float BarPlateHeight = 24;
+    private const float GlowBeatSeconds = 1.4f;
+
+    /// <summary>
+    /// The medallion's look for its reward button: the glow behind it at <paramref name="rest"/> while nothing can
+    /// be taken, and beating up to <paramref name="peak"/> while a reward waits.
+    /// </summary>
+    private static void ReadyGlow(GameObject button, Image glow, float rest, float peak)
+    {
+        var animator = button.AddComponent<Animator>();
+        animator.AddState("Rest", new AnimationClip(0.1f, ClipWrap.ClampForever).Alpha(glow, FloatCurve.Constant(rest)));
+        animator.AddState("Ready", new AnimationClip(GlowBeatSeconds, ClipWrap.Loop)
+            .Alpha(glow, FloatCurve.Smooth((0, rest), (GlowBeatSeconds / 2, peak), (GlowBeatSeconds, rest))));
+        animator.AddTransition("Rest", "Ready").WhenBool(ReadyLook.Activate);
+        animator.AddTransition("Ready", "Rest").WhenBool(ReadyLook.Deactivate);
+    }
 
     /// <summary>
     /// A small red badge with a number at the top right of <paramref name="on"/>; <paramref name="inside"/> pulls it
