@@ -41,10 +41,6 @@ public sealed class AnimationClip
 
     public ClipWrap Wrap { get; }
 
-    public int TrackCount => _tracks.Count;
-
-    public int EventCount => _events.Count;
-
     /// <summary>Writes the curve's value to any setter; <paramref name="target"/>, when given, stops the track once destroyed.</summary>
     public AnimationClip Track(FloatCurve curve, Action<float> apply, EngineObject? target = null)
     {

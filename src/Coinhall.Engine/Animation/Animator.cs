@@ -151,8 +151,6 @@ public sealed class Animator : Component
         set => _default = value == null ? null : State(value);
     }
 
-    public AnimatorState? CurrentState => _current;
-
     public string? CurrentStateName => _current?.Name;
 
     /// <summary>How far the current state's clip has played: 1 per pass, growing through loops.</summary>

@@ -70,12 +70,8 @@ public abstract class Component : EngineObject
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
-    public void StopAllRoutines() => Engine.Routines.StopAll(this);
-
     /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of game time; 0 means the next update.</summary>
     public void Invoke(Action action, float seconds) => Engine.Routines.Invoke(this, action, seconds);
-
-    public void CancelInvoke() => Engine.Routines.CancelInvokes(this);
 
     public bool IsInvoking() => Engine.Routines.IsInvoking(this);
 

@@ -38,6 +38,4 @@ public sealed class EngineLog
         _logger.LogError(e, "{Where}", where);
         ErrorLogged?.Invoke(text);
     }
-
-    public void ClearErrors() => _errors.Clear();
 }

@@ -40,8 +40,6 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    public string Tag { get; set; } = "";
-
     public T AddComponent<T>() where T : Component, new() => AddComponent<T>(null);
 
     /// <summary>

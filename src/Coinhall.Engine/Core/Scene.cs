@@ -44,9 +44,6 @@ public sealed class SceneManager
 
     public Scene Persistent { get; }
 
-    /// <summary>The scene being built right now, where new root objects go.</summary>
-    internal Scene Building => Active;
-
     public string? PendingLoad => _pending;
 
     public int LoadCount { get; private set; }

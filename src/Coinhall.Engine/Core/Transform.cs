@@ -59,9 +59,6 @@ public class Transform : Component
         LocalRotation = Quaternion.CreateFromYawPitchRoll(
             degrees.Y * (MathF.PI / 180f), degrees.X * (MathF.PI / 180f), degrees.Z * (MathF.PI / 180f));
 
-    public void Rotate(Vector3 axis, float degrees) =>
-        LocalRotation = Quaternion.Normalize(_localRotation * Quaternion.CreateFromAxisAngle(axis, degrees * (MathF.PI / 180f)));
-
     protected static void Touch() => Version++;
 
     /// <summary>Scale, then rotation, then translation; composed in place, as it is asked for every frame something moves.</summary>

@@ -32,8 +32,6 @@ public sealed class Camera : Component
         }
     }
 
-    public float VisibleHalfWidth => VisibleHalfHeight * Engine.Screen.Aspect;
-
     public float PixelsPerUnit => Engine.Screen.Viewport.H / (2 * VisibleHalfHeight);
 
     /// <summary>World space to window pixels (y down).</summary>

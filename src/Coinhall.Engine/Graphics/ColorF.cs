@@ -6,7 +6,6 @@ public readonly record struct ColorF(float R, float G, float B, float A = 1f)
     public static readonly ColorF White = new(1, 1, 1);
     public static readonly ColorF Black = new(0, 0, 0);
     public static readonly ColorF Clear = new(0, 0, 0, 0);
-    public static readonly ColorF Grey = new(0.5f, 0.5f, 0.5f);
 
     /// <summary>From a hex text such as "#FFD24A" or "FFD24A80".</summary>
     public static ColorF Hex(string hex)

@@ -66,16 +66,6 @@ public sealed class Mesh
         Version++;
     }
 
-    public int TriangleCount
-    {
-        get
-        {
-            var n = 0;
-            foreach (var s in _subMeshes) n += s.Length / 3;
-            return n;
-        }
-    }
-
     /// <summary>The smallest box around the vertices, in local space.</summary>
     public (Vector3 Min, Vector3 Max) Bounds
     {

@@ -71,11 +71,8 @@ public sealed class InputSystem
     private readonly HashSet<int> _pressedThisFrame = new();
     private readonly HashSet<Key> _keysHeld = new();
     private readonly HashSet<Key> _keysDown = new();
-    private readonly HashSet<Key> _keysUp = new();
-    private readonly Dictionary<int, Vector2> _touchPositions = new();
     private bool _mouseHeld;
     private bool _mouseDown;
-    private bool _mouseUp;
     private float _wheel;
 
     /// <summary>Called from the window, on any thread.</summary>
@@ -88,31 +85,20 @@ public sealed class InputSystem
 
     public IReadOnlyList<Touch> Touches => _touches;
 
-    public int TouchCount => _touches.Count;
-
     public float WheelDelta => _wheel;
 
     public bool GetMouseButton(int button) => button == 0 && _mouseHeld;
 
     public bool GetMouseButtonDown(int button) => button == 0 && _mouseDown;
 
-    public bool GetMouseButtonUp(int button) => button == 0 && _mouseUp;
-
-    public bool GetKey(Key key) => _keysHeld.Contains(key);
-
     public bool GetKeyDown(Key key) => _keysDown.Contains(key);
-
-    public bool GetKeyUp(Key key) => _keysUp.Contains(key);
-
-    public bool AnyPointerHeld => _mouseHeld || _touchPositions.Count > 0;
 
     internal void BeginFrame(long frame)
     {
         _frame.Clear();
         _pressedThisFrame.Clear();
         _keysDown.Clear();
-        _keysUp.Clear();
-        _mouseDown = _mouseUp = false;
+        _mouseDown = false;
         _wheel = 0;
 
         // Touches that ended last frame leave; the rest are stationary until they move.
@@ -144,7 +130,6 @@ public sealed class InputSystem
                 _pressedThisFrame.Add(PointerKey(e));
                 if (e.IsTouch)
                 {
-                    _touchPositions[e.Pointer] = e.Position;
                     SetTouch(new Touch(e.Pointer, e.Position, TouchPhase.Began));
                 }
                 else
@@ -156,19 +141,17 @@ public sealed class InputSystem
             case InputKind.PointerUp:
                 if (e.IsTouch)
                 {
-                    _touchPositions.Remove(e.Pointer);
                     SetTouch(new Touch(e.Pointer, e.Position, TouchPhase.Ended));
                 }
                 else
                 {
                     MousePosition = e.Position;
-                    if (e.Button == 0) { _mouseHeld = false; _mouseUp = true; }
+                    if (e.Button == 0) _mouseHeld = false;
                 }
                 break;
             case InputKind.PointerMove:
                 if (e.IsTouch)
                 {
-                    _touchPositions[e.Pointer] = e.Position;
                     SetTouch(new Touch(e.Pointer, e.Position, TouchPhase.Moved));
                 }
                 else MousePosition = e.Position;
@@ -180,7 +163,7 @@ public sealed class InputSystem
                 if (_keysHeld.Add(e.Key)) _keysDown.Add(e.Key);
                 break;
             case InputKind.KeyUp:
-                if (_keysHeld.Remove(e.Key)) _keysUp.Add(e.Key);
+                _keysHeld.Remove(e.Key);
                 break;
         }
     }
@@ -203,6 +186,5 @@ public sealed class InputSystem
     {
         _keysHeld.Clear();
         _mouseHeld = false;
-        _touchPositions.Clear();
     }
 }

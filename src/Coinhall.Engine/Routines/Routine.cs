@@ -9,8 +9,6 @@ public abstract class Wait
 {
     public static Wait Seconds(float seconds) => new SecondsWait(seconds);
 
-    public static Wait RealSeconds(float seconds) => new RealSecondsWait(seconds);
-
     public static Wait For(Routine other) => new RoutineWait(other);
 
     public static Wait Until(Func<bool> condition) => new ConditionWait(condition);
@@ -33,13 +31,6 @@ public abstract class Wait
         private double _until;
         internal override void Begin(EngineContext engine) => _until = engine.Time.TimeSinceStart + seconds;
         internal override bool Ready(EngineContext engine, out bool failed) { failed = false; return engine.Time.TimeSinceStart >= _until - 1e-6; }
-    }
-
-    private sealed class RealSecondsWait(float seconds) : Wait
-    {
-        private double _until;
-        internal override void Begin(EngineContext engine) => _until = engine.Time.UnscaledTimeSinceStart + seconds;
-        internal override bool Ready(EngineContext engine, out bool failed) { failed = false; return engine.Time.UnscaledTimeSinceStart >= _until - 1e-6; }
     }
 
     private sealed class RoutineWait(Routine other) : Wait

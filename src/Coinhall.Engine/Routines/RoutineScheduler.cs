@@ -52,12 +52,6 @@ public sealed class RoutineScheduler
             Order = _callOrder++,
         });
 
-    internal void CancelInvokes(Component owner)
-    {
-        foreach (var c in _calls)
-            if (c.Owner == owner) c.Cancelled = true;
-    }
-
     internal bool IsInvoking(Component owner)
     {
         foreach (var c in _calls)

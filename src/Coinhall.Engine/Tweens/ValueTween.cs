@@ -8,7 +8,6 @@ public sealed class ValueTween<T> : Tween where T : struct
     private readonly Func<T> _get;
     private readonly Action<T> _set;
     private readonly Func<T, T, float, T> _lerp;
-    private bool _startGiven;
 
     internal ValueTween(TweenSystem system, Func<T> get, Action<T> set, T to, float duration,
         Func<T, T, float, T> lerp, EaseType ease, EngineObject? target)
@@ -20,24 +19,12 @@ public sealed class ValueTween<T> : Tween where T : struct
         EndValue = to;
     }
 
-    /// <summary>The value the tween starts from: read when it gets past its delay, unless given.</summary>
+    /// <summary>The value the tween starts from: read when it gets past its delay.</summary>
     public T StartValue { get; private set; }
 
     public T EndValue { get; }
 
-    /// <summary>Starts from <paramref name="value"/> instead of the current value, and shows it at once.</summary>
-    public ValueTween<T> StartingAt(T value)
-    {
-        StartValue = value;
-        _startGiven = true;
-        _set(value);
-        return this;
-    }
-
-    private protected override void Begin()
-    {
-        if (!_startGiven) StartValue = _get();
-    }
+    private protected override void Begin() => StartValue = _get();
 
     private protected override void Apply(float progress) =>
         _set(progress == 1f ? EndValue : progress == 0f ? StartValue : _lerp(StartValue, EndValue, progress));

@@ -72,9 +72,6 @@ public sealed class CircularList : Component, IDragHandler, IScrollHandler
     /// <summary>Whether the ring is moving or held.</summary>
     public bool IsTurning => _dragging || _position != _target;
 
-    /// <summary>The item shown at the front when at rest.</summary>
-    public RectTransform ItemAt(int index) => _items[Wrap(index)];
-
     protected internal override void Awake()
     {
         // The ring order is the order the scene made the items in; drawing order changes as it turns.
@@ -103,16 +100,6 @@ public sealed class CircularList : Component, IDragHandler, IScrollHandler
         if (!IsActiveAndEnabled || Count == 0 || _dragging) return;
         var from = MathF.Round(_target);
         _target = from + Shortest(Wrap((int)from), Wrap(index));
-    }
-
-    /// <summary>Shows <paramref name="index"/> at the front at once.</summary>
-    public void JumpTo(int index)
-    {
-        if (Count == 0) return;
-        _dragging = false;
-        _velocity = 0;
-        _position = _target = Wrap(index);
-        Layout();
     }
 
     private void Step(int items)

@@ -56,8 +56,6 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
     /// <summary>The content's speed in canvas units a second.</summary>
     public Vector2 Velocity { get; set; }
 
-    public bool IsDragging => _dragging;
-
     public UiEvent<Vector2> OnValueChanged { get; } = new();
 
     private RectTransform View => Viewport ?? (RectTransform)Transform;
@@ -99,21 +97,6 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
             Move(pos);
         }
     }
-
-    public float HorizontalNormalizedPosition
-    {
-        get => NormalizedPosition.X;
-        set => NormalizedPosition = NormalizedPosition with { X = value };
-    }
-
-    public float VerticalNormalizedPosition
-    {
-        get => NormalizedPosition.Y;
-        set => NormalizedPosition = NormalizedPosition with { Y = value };
-    }
-
-    /// <summary>Stops the content where it is.</summary>
-    public void StopMovement() => Velocity = Vector2.Zero;
 
     public void OnBeginDrag(PointerEventData e)
     {

@@ -23,7 +23,6 @@ public sealed class Slider : Component, IPointerDownHandler, IPointerUpHandler, 
 
     private float _min;
     private float _max = 1f;
-    private bool _whole;
     private float _value;
     private bool _hover;
     private bool _pressed;
@@ -73,13 +72,7 @@ public sealed class Slider : Component, IPointerDownHandler, IPointerUpHandler, 
         set { _max = value; Set(_value, notify: true); }
     }
 
-    public bool WholeNumbers
-    {
-        get => _whole;
-        set { _whole = value; Set(_value, notify: true); }
-    }
-
-    /// <summary>The value, kept between the bounds and rounded when whole numbers are on.</summary>
+    /// <summary>The value, kept between the bounds.</summary>
     public float Value
     {
         get => _value;
@@ -116,15 +109,7 @@ public sealed class Slider : Component, IPointerDownHandler, IPointerUpHandler, 
     {
         var lo = MathF.Min(_min, _max);
         var hi = MathF.Max(_min, _max);
-        v = Math.Clamp(v, lo, hi);
-        if (_whole)
-        {
-            v = MathF.Round(v, MidpointRounding.AwayFromZero);
-            // Rounding may step past a fractional bound; stay inside.
-            if (v > hi) v = MathF.Floor(hi);
-            if (v < lo) v = MathF.Ceiling(lo);
-        }
-        return v;
+        return Math.Clamp(v, lo, hi);
     }
 
     protected internal override void Awake()

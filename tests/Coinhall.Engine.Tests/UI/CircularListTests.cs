@@ -128,8 +128,8 @@ public class CircularListTests
     public void The_front_item_draws_last_and_takes_the_click_and_the_others_stand_smaller_to_the_sides()
     {
         var (scene, list, clicks, _) = Ring();
-        list.JumpTo(2);
-        scene.Frames(1);
+        list.TurnTo(2);
+        scene.Seconds(1.5f);
         var front = scene.Object("Slot 2").Transform;
         Assert.Equal(Items - 1, front.SiblingIndex);
         Assert.True(X(scene, 1) < 0 && X(scene, 3) > 0);

@@ -15,7 +15,7 @@ public class IdleFrameTests
 
             var track = UiScene.Box(e, "Track", canvas, new Vector2(0, -250), new Vector2(300, 20));
             var handle = UiScene.Box(e, "Handle", track.Transform, Vector2.Zero, new Vector2(30, 30));
-            track.AddComponent<Slider>(s => { s.HandleRect = handle.Rect; s.MaxValue = 10; s.WholeNumbers = true; });
+            track.AddComponent<Slider>(s => { s.HandleRect = handle.Rect; s.MaxValue = 10; });
 
             var box = UiScene.Box(e, "Entry", canvas, new Vector2(0, 250), new Vector2(240, 50));
             var text = e.CreateUI("Text", box.Transform);
@@ -26,9 +26,8 @@ public class IdleFrameTests
             var view = UiScene.Box(e, "View", canvas, new Vector2(400, 0), new Vector2(200, 200));
             view.AddComponent<RectMask>();
             var content = e.CreateUI("Content", view.Transform);
-            content.Rect.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(200, 10));
-            content.AddComponent<GridLayout>(g => { g.CellSize = new Vector2(200, 60); g.FitContent = true; });
-            for (var i = 0; i < 8; i++) UiScene.Button(e, $"Row {i}", content.Transform, Vector2.Zero, Vector2.One);
+            content.Rect.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(200, 480));
+            for (var i = 0; i < 8; i++) UiScene.Button(e, $"Row {i}", content.Transform, new Vector2(0, 210 - 60 * i), new Vector2(200, 60));
             view.Add(new ScrollRect { Content = content.Rect });
         });
         scene.Click("Entry");

@@ -24,17 +24,12 @@ public class ScrollRectTests
             view.GetComponent<Image>()!.Color = ColorF.Clear;
             view.AddComponent<RectMask>();
             var content = e.CreateUI("Content", view.Transform);
-            content.Rect.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(300, 100));
-            content.AddComponent<GridLayout>(g =>
-            {
-                g.CellSize = new Vector2(300, RowHeight);
-                g.Spacing = new Vector2(0, RowGap);
-                g.FitContent = true;
-            });
+            content.Rect.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(300, ContentHeight));
             for (var i = 0; i < Rows; i++)
             {
                 var row = i;
-                UiScene.Button(e, $"Row {i}", content.Transform, Vector2.Zero, Vector2.One, () => clicks[row]++);
+                var y = ContentHeight / 2 - RowHeight / 2 - i * (RowHeight + RowGap);
+                UiScene.Button(e, $"Row {i}", content.Transform, new Vector2(0, y), new Vector2(300, RowHeight), () => clicks[row]++);
             }
             scroll = view.Add(new ScrollRect { Content = content.Rect, Movement = movement });
             scroll.OnValueChanged.AddListener(reported.Add);

@@ -8,9 +8,9 @@ public class SliderTests
 {
     private const float TrackLength = 400;
 
-    // A bet slider as a table scene builds it: a track, a fill and a handle, 0 to 10 in whole steps.
+    // A bet slider as a table scene builds it: a track, a fill and a handle, 0 to 10.
     private static (UiScene Scene, Slider Slider, List<float> Raised) BetSlider(
-        SliderDirection direction = SliderDirection.LeftToRight, float value = 0, bool whole = true)
+        SliderDirection direction = SliderDirection.LeftToRight, float value = 0)
     {
         var raised = new List<float>();
         Slider? slider = null;
@@ -32,7 +32,6 @@ public class SliderTests
                 s.Value = value;
                 s.MinValue = 0;
                 s.MaxValue = 10;
-                s.WholeNumbers = whole;
             });
             slider.OnValueChanged.AddListener(raised.Add);
         });
@@ -40,21 +39,22 @@ public class SliderTests
     }
 
     [Theory]
-    [InlineData(SliderDirection.LeftToRight, 0.31f, 3)]
-    [InlineData(SliderDirection.LeftToRight, 0.78f, 8)]
+    [InlineData(SliderDirection.LeftToRight, 0.31f, 3.1f)]
+    [InlineData(SliderDirection.LeftToRight, 0.78f, 7.8f)]
     [InlineData(SliderDirection.LeftToRight, 1.0f, 10)]
     [InlineData(SliderDirection.RightToLeft, 0.8f, 2)]
     [InlineData(SliderDirection.BottomToTop, 0.8f, 8)]
     [InlineData(SliderDirection.TopToBottom, 0.8f, 2)]
-    public void A_click_on_the_track_jumps_the_value_there_and_moves_the_handle_and_fill(SliderDirection direction, float at, int expected)
+    public void A_click_on_the_track_jumps_the_value_there_and_moves_the_handle_and_fill(SliderDirection direction, float at, float expected)
     {
         var (scene, slider, raised) = BetSlider(direction);
         var horizontal = direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
 
         scene.Click("Track", horizontal ? at : 0.5f, horizontal ? 0.5f : at);
 
-        Assert.Equal(expected, slider.Value);
-        Assert.Equal([(float)expected], raised);
+        // A pixel of the track is a fortieth of a step.
+        Assert.Equal(expected, slider.Value, 0.03f);
+        Assert.Equal(slider.Value, Assert.Single(raised));
         // The handle sits at the value, in the direction the track runs.
         var reversed = direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
         var along = reversed ? 1 - expected / 10f : expected / 10f;
@@ -67,20 +67,9 @@ public class SliderTests
     }
 
     [Fact]
-    public void Dragging_the_handle_steps_through_whole_numbers_and_reports_each_change_once()
-    {
-        var (scene, slider, raised) = BetSlider(value: 2);
-
-        scene.Drag(scene.PixelOf("Handle"), scene.PixelOf("Track", 0.7f), frames: 12);
-
-        Assert.Equal(7, slider.Value);
-        Assert.Equal([3f, 4f, 5f, 6f, 7f], raised);
-    }
-
-    [Fact]
     public void Taking_the_handle_off_centre_does_not_make_it_jump()
     {
-        var (scene, slider, raised) = BetSlider(value: 5, whole: false);
+        var (scene, slider, raised) = BetSlider(value: 5);
 
         scene.Click("Handle", 0.95f);
 
@@ -91,7 +80,7 @@ public class SliderTests
     [Fact]
     public void A_small_move_under_the_click_threshold_still_moves_the_handle()
     {
-        var (scene, slider, _) = BetSlider(value: 5, whole: false);
+        var (scene, slider, _) = BetSlider(value: 5);
         var start = scene.PixelOf("Handle");
 
         scene.Drag(start, start + new Vector2(8, 0), frames: 2, release: false);
@@ -118,9 +107,9 @@ public class SliderTests
     [Theory]
     [InlineData(42f, 10f, true)]
     [InlineData(-3f, 0f, false)]
-    [InlineData(6.5f, 7f, true)]
+    [InlineData(6.5f, 6.5f, true)]
     [InlineData(float.NaN, 0f, false)]
-    public void A_value_from_the_game_is_kept_in_range_and_rounded_and_raised_only_on_change(float set, float shown, bool raises)
+    public void A_value_from_the_game_is_kept_in_range_and_raised_only_on_change(float set, float shown, bool raises)
     {
         var (_, slider, raised) = BetSlider();
 

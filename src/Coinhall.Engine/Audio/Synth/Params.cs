@@ -63,19 +63,6 @@ public sealed class Params
         return result;
     }
 
-    /// <summary>A range "from..to" of frequencies; a single value means no sweep.</summary>
-    public (float From, float To)? HzRange(string key, float relativeTo)
-    {
-        var v = Text(key);
-        if (v == null) return null;
-        var dots = v.IndexOf("..", StringComparison.Ordinal);
-        var a = dots < 0 ? v : v[..dots];
-        var b = dots < 0 ? v : v[(dots + 2)..];
-        if (!Pitch.TryParseFrequency(a, relativeTo, out var from) || !Pitch.TryParseFrequency(b, relativeTo, out var to))
-            throw Error($"{key}={v} is not a frequency range");
-        return (from, to);
-    }
-
     /// <summary>An envelope "attack,decay" (struck) or "attack,decay,sustain,release".</summary>
     public Adsr Envelope(string key, Adsr fallback)
     {

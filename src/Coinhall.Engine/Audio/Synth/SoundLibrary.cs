@@ -29,12 +29,6 @@ public sealed class SoundLibrary
 
     public IReadOnlyCollection<string> CueNames => _cues.Keys;
 
-    public IReadOnlyCollection<string> SongNames => _songs.Keys;
-
-    public bool HasCue(string name) => _cues.ContainsKey(name);
-
-    public bool HasSong(string name) => _songs.ContainsKey(name);
-
     /// <summary>Renders a cue now, as a stereo clip.</summary>
     public AudioClip CreateCue(string name)
     {
