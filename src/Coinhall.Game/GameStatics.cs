@@ -6,9 +6,12 @@ using Coinhall.Game.Shell.Lobby;
 using Coinhall.Game.Shell.SlotLobby;
 using Coinhall.Game.Shell.Wallet;
 
-namespace Coinhall.Game.Shell;
+namespace Coinhall.Game;
 
-/// <summary>The games' singletons are static fields; a new game (and every test) clears them here, in one place.</summary>
+/// <summary>
+/// The games' singletons are static fields; a new game (and every test) clears them here, in one place. It stands
+/// above every folder, since it reaches all of them.
+/// </summary>
 public static class GameStatics
 {
     public static void Reset()
