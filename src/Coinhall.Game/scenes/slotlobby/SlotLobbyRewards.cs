@@ -16,6 +16,7 @@ public static class SlotLobbyRewards
     private const float BarMedallion = 60, BarGap = 10, PairGap = 6;
     private const float BadgeSize = 28, BadgeInside = 8;
     private static readonly Vector2 PanelSize = new(820, 600);
+    private const float TextWidth = 250;
 
     /// <summary>A dozen and more over the four play counters, in rising steps.</summary>
     public static readonly IReadOnlyList<Achievement> List =
@@ -115,12 +116,17 @@ public static class SlotLobbyRewards
         var icon = Ui.Image(plate.Transform, "Icon", Art.Icon("trophy"), Ui.Left, new Vector2(22, 0), new Vector2(64, 64));
         icon.Rect.Pivot = new Vector2(0, 0.5f);
         icon.PreserveAspect = true;
-        var name = Ui.Label(plate.Transform, "Name", "", TextStyles.Plate with { FontSize = 26 }, Ui.Left, new Vector2(100, 16), new Vector2(330, 34));
+        // Left-aligned, and ending short of the reward's coin.
+        var name = Ui.Label(plate.Transform, "Name", "", TextStyles.Plate with { FontSize = 26, Align = TextAlign.Left }, Ui.Left,
+            new Vector2(100, 16), new Vector2(TextWidth, 34));
         name.Rect.Pivot = new Vector2(0, 0.5f);
-        var info = Ui.Label(plate.Transform, "Info", "", TextStyles.Body with { FontSize = 19 }, Ui.Left, new Vector2(100, -20), new Vector2(330, 28));
+        var info = Ui.Label(plate.Transform, "Info", "", TextStyles.Body with { FontSize = 19, Align = TextAlign.Left }, Ui.Left,
+            new Vector2(100, -20), new Vector2(TextWidth, 28));
         info.Rect.Pivot = new Vector2(0, 0.5f);
         var coin = Ui.Image(plate.Transform, "Coin", Art.Coin, Ui.Right, new Vector2(-322, 0), new Vector2(40, 40));
-        var money = Ui.Label(plate.Transform, "Money", "", TextStyles.Counter with { FontSize = 24 }, Ui.Right, new Vector2(-234, 0), new Vector2(100, 34));
+        // From just past the coin to the claim button; a large reward shrinks to fit.
+        var money = Ui.Label(plate.Transform, "Money", "", TextStyles.Counter with { FontSize = 24, Align = TextAlign.Left }, Ui.Right,
+            new Vector2(-238, 0), new Vector2(76, 34));
         var claim = Ui.PillButton(plate.Transform, "Claim", "green", "CLAIM", Ui.Right, new Vector2(-86, 0), new Vector2(150, 58), () => { });
         claim.OnClick.RemoveAll();
         var done = Ui.Image(plate.Transform, "Done", Sprite.Svg("ads/success_tick.svg"), Ui.Right, new Vector2(-86, 0), new Vector2(70, 70));
