@@ -195,6 +195,7 @@ public class RewardTests
             Assert.False(refused);
             Assert.Equal(AdFormat.Rewarded, shown);
             Assert.InRange(paid, 5, 20);
+            Assert.Equal(0, paid % 5);
         }
         Assert.Equal((0, tickets), (DataManager.Instance!.FreeAdNumber, game.Tickets));
         game.AssertNoErrors();

@@ -67,7 +67,7 @@ public sealed class DailyReward : Component
         _check = StartRoutine(CheckTime());
         ReadyLook.Set(dailyRewardAnimator, false);
         SoundController.Sound?.ClickBtn();
-        popup.ShowRewardUI(RewardPopupLink.Draw(Random, minRewardCoinValue, maxRewardCoinValue), () => dailyRewardBtn.SetActive(true));
+        popup.ShowRewardUI(RewardPopupLink.InFives(GetRandomRewardCoins()), () => dailyRewardBtn.SetActive(true));
         countIsReady = true;
         Store.SetInt(PrefKeys.MisteryBox, Store.GetInt(PrefKeys.MisteryBox) + 1);
         Store.Save();
@@ -175,6 +175,8 @@ public sealed class DailyReward : Component
         _shownSecond = second;
         disableButton(GetRemainingTime(tcounter));
     }
+
+    public int GetRandomRewardCoins() => RewardPopupLink.Draw(Random, minRewardCoinValue, maxRewardCoinValue);
 
     public string GetRemainingTime(double x)
     {

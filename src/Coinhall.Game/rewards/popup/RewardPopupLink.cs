@@ -15,8 +15,11 @@ public sealed class RewardPopupLink
 
     public bool Busy => rewardUI.Showing;
 
-    /// <summary>A uniform whole number from <paramref name="min"/> to <paramref name="max"/>, brought down to a multiple of 5.</summary>
-    public static int Draw(GameRandom random, int min, int max) => random.Range(min, max + 1) / 5 * 5;
+    /// <summary>A uniform whole number from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    public static int Draw(GameRandom random, int min, int max) => random.Range(min, max + 1);
+
+    /// <summary>A drawn payout brought down to a multiple of 5, as every reward button pays.</summary>
+    public static int InFives(int coins) => coins / 5 * 5;
 
     /// <summary>False (and the refusal cue) when another reward is still showing.</summary>
     public bool Refuse()

@@ -134,6 +134,8 @@ public sealed class DailyEvent : Component
 
     public void validateTime() => CheckTime();
 
+    public int GetRandomRewardCoins() => RewardPopupLink.Draw(Random, minRewardCoinValue, maxRewardCoinValue);
+
     public void FreeCoinWatchAds()
     {
         var wallet = DataManager.Instance;
@@ -153,7 +155,7 @@ public sealed class DailyEvent : Component
     /// <summary>After the ad was watched: the coins, through the pop-up, or straight to the wallet if the lobby has gone.</summary>
     public void FreeAdsCallBack()
     {
-        var amount = RewardPopupLink.Draw(Engine.Random, minRewardCoinValue, maxRewardCoinValue);
+        var amount = RewardPopupLink.InFives(GetRandomRewardCoins());
         popup.PayAfterAd(this, Engine.Preferences, amount);
     }
 }

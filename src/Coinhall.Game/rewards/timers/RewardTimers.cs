@@ -48,7 +48,7 @@ public abstract class RewardTimerController : Component
 
     public bool CanRewardNow() => TimeUntilReward <= TimeSpan.Zero;
 
-    public int GetRandomRewardCoins() => Random.Range(minRewardCoinValue, maxRewardCoinValue + 1);
+    public int GetRandomRewardCoins() => RewardPopupLink.Draw(Random, minRewardCoinValue, maxRewardCoinValue);
 
     public void ResetNextRewardTime() => StoreNextRewardTime(Now + Interval);
 
@@ -155,7 +155,7 @@ public sealed class DailyRewardUI : Component
             return;
         }
         SoundController.Sound?.ClickBtn();
-        popup.ShowRewardUI(c.GetRandomRewardCoins() / 5 * 5, ShowDailyRewardBtn);
+        popup.ShowRewardUI(RewardPopupLink.InFives(c.GetRandomRewardCoins()), ShowDailyRewardBtn);
         c.ResetNextRewardTime();
         _shownSecond = int.MinValue;
     }
@@ -219,7 +219,7 @@ public sealed class FreeCoinRewardUI : Component
     /// <summary>After the ad was watched: the coins, through the pop-up, or straight to the wallet if the lobby has gone.</summary>
     public void FreeAdsCallBack()
     {
-        var amount = RewardPopupLink.Draw(Engine.Random, Controller?.minRewardCoinValue ?? 5, Controller?.maxRewardCoinValue ?? 20);
+        var amount = RewardPopupLink.InFives(Controller?.GetRandomRewardCoins() ?? RewardPopupLink.Draw(Random, 5, 20));
         popup.PayAfterAd(this, Engine.Preferences, amount, () => dailyRewardBtn.SetActive(false), ShowDailyRewardBtn);
     }
 }
