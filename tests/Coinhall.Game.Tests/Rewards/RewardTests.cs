@@ -92,8 +92,11 @@ public class RewardTests
         wheel._OnFinishSpinning.AddListener(finished.Add);
         var coins = DataManager.Instance!.Coins;
 
+        game.Engine.Audio.ClearRecentOneShots();
         wheel.StartSpinning(forced);
-        game.Host.Wait(8);
+        game.Host.Wait(2);
+        Assert.Contains(nameof(LobbyCue.Click), game.Engine.Audio.RecentOneShots); // the pegs click as they pass the pointer
+        game.Host.Wait(6);
         var landed = forced < WheelRules.Sectors ? forced : 0;
         Assert.Equal([landed], finished);
         Assert.Equal(landed, WheelRules.SectorAt(wheel.Angle));
