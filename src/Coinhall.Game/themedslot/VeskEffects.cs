@@ -26,6 +26,8 @@ public sealed class TweenSprite : Component
     public float delay;
     public bool zeroScaleOnAwake = true, zeroAlphaOnAwake;
     public string text = "";
+    /// <summary>The text in Japanese, shown in its place while the language is Japanese; <see cref="SetText"/> clears it.</summary>
+    public string? textJP;
     public int fontSize = 80;
     public int originalFontSize;
 
@@ -33,6 +35,7 @@ public sealed class TweenSprite : Component
     {
         if (originalFontSize == 0) originalFontSize = fontSize;
         text = value;
+        textJP = null;
         fontSize = size > 0 ? size : originalFontSize;
         return this;
     }
@@ -40,7 +43,7 @@ public sealed class TweenSprite : Component
     public void Play(float? wait = null)
     {
         var (root, cg, label) = build(targetParent ?? Transform.Parent!);
-        label.Text = text;
+        label.Text = textJP is not null && Lang.isJP ? textJP : text;
         label.Style = label.Style with { FontSize = fontSize };
         if (zeroScaleOnAwake) root.LocalScale = Vector3.Zero;
         if (zeroAlphaOnAwake) cg.Alpha = 0;

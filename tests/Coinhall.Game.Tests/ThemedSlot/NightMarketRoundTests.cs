@@ -78,6 +78,67 @@ public sealed class NightMarketRoundTests
         game.AssertNoErrors();
     }
 
+    /// <summary>The slot-side cues heard from now on, by name.</summary>
+    private static List<string> Listen(TestGame game)
+    {
+        var heard = new List<string>();
+        game.Engine.Audio.OneShotStarted += clip => heard.Add(clip.Name);
+        return heard;
+    }
+
+    [Fact]
+    public void Each_moment_of_a_round_is_heard_as_its_own_cue()
+    {
+        var store = new Engine.Storage.MemoryPreferences();
+        store.SetInt(PrefKeys.Coins, 1_000_000);
+        var game = new TestGame(store, SceneNames.SlotMachine3);
+        var heard = Listen(game);
+        game.Host.Wait(3.5);
+        Assert.Contains("Intro3", heard); // the machine's arrival
+
+        var vesk = Game(game);
+        var slot = vesk.slot;
+        heard.Clear();
+        game.Host.ClickAt(game.Host.PixelOf(game.Host.Get("Lines").FindChild("Down")!)); // line 1 always plays
+        game.Host.ClickAt(game.Host.PixelOf(game.Host.Get("Bet").FindChild("Up")!));
+        Assert.Equal(["Beep3", "Bet3"], heard);
+
+        // A round without a hit: the debit, the start, five stops, the last stop and the loss.
+        Stock(slot, "Teapot", "Dumpling", "Teapot", "Dumpling", "Teapot");
+        heard.Clear();
+        game.Host.Click("Spin");
+        PlayOut(game, slot);
+        Assert.Equal(["Pay3", "Spin3", "SpinLoop3", "ReelStop3", "ReelStop3", "ReelStop3", "ReelStop3", "ReelStop3", "Spin3", "Lose3"], heard);
+
+        // Five of a kind: a big credit and the special win, and no loss.
+        Stock(slot, "Dumpling");
+        heard.Clear();
+        game.Host.Click("Spin");
+        PlayOut(game, slot);
+        Assert.Equal(["EarnBig", "WinSpecial"], heard.Where(n => n is "EarnBig" or "EarnSmall" or "WinSmall" or "WinMedium" or "WinSpecial").Distinct());
+        Assert.DoesNotContain("Lose3", heard);
+
+        // Three in a row wins small.
+        Stock(slot, "Dumpling", "Dumpling", "Dumpling", "Teapot", "Teapot");
+        heard.Clear();
+        game.Host.Click("Spin");
+        PlayOut(game, slot);
+        Assert.Equal(["EarnSmall", "WinSmall"], heard.Where(n => n is "EarnBig" or "EarnSmall" or "WinSmall" or "WinMedium" or "WinSpecial").Distinct());
+
+        // The back room: its banner and cue, a tick for every charm that rolls in, and the credit of its prize.
+        Stock(slot, "Lucky Cat", "Dumpling", "Teapot", "Dumpling", "Dumpling");
+        heard.Clear();
+        game.Host.Click("Spin");
+        PlayOut(game, slot);
+        Assert.Equal(["WinSpecial", "Bonus", "SpinBonus", "EarnSmall"], heard.Where(n => n is "WinSpecial" or "Bonus" or "SpinBonus" or "EarnSmall").Distinct());
+        Assert.True(heard.Count(n => n == "SpinBonus") > 3);
+
+        heard.Clear();
+        game.Host.Click("PayTable");
+        Assert.Equal(["ButtonClick"], heard);
+        game.AssertNoErrors();
+    }
+
     [Fact]
     public void Three_stars_give_five_free_spins_that_play_out_for_nothing_and_pay_as_usual()
     {
@@ -194,8 +255,10 @@ public sealed class NightMarketRoundTests
     public void The_shop_sells_what_the_wallet_pays_for_and_gives_its_gift_only_to_a_light_purse()
     {
         var game = Open(coins: 900);
+        var heard = Listen(game);
         game.Host.Click("Shop");
         game.Host.Wait(1.5);
+        Assert.Equal(["ButtonClick", "Impact"], heard); // the door, then the keeper's landing
         var shop = game.Engine.FindObjectOfType<VeskShop>()!;
         VeskShopItem Item(string id) => shop.items.First(i => i.id == id).actor!;
         void Buy(string id)
@@ -205,12 +268,14 @@ public sealed class NightMarketRoundTests
         }
 
         Assert.True(Item("gift").GameObject.ActiveSelf);
+        heard.Clear();
         Buy("bell"); // 2,000: refused
         Assert.Equal(900, Coins);
         Buy("dumpling");
         Assert.Equal(400, Coins);
         Buy("gift");
         Buy("gift");
+        Assert.Equal(["Beep3", "Pay3", "EarnSmall", "EarnSmall"], heard);
         Assert.Equal(1_400, Coins);
         Assert.False(Item("gift").GameObject.ActiveSelf); // the purse is no longer light
         Assert.Equal(500, game.Store.GetInt(PrefKeys.LastWinThemed));
@@ -294,6 +359,13 @@ public sealed class NightMarketRoundTests
         game.Host.Wait(1.5);
         var shop = game.Engine.FindObjectOfType<VeskShop>()!;
         Assert.Equal("お団子", shop.items.First(i => i.id == "dumpling").actor!.textName.Text);
+
+        game.Host.Wait(1);
+        game.Host.Click("Close");
+        game.Host.Wait(1);
+        Game(game).QueueBonusGame(); // the back room's banner speaks the language too
+        game.Host.Wait(0.3);
+        Assert.Equal("奥の部屋へ！", game.Host.Get("BonusBannerCopy").FindChild("Text")!.Require<Engine.UI.Label>().Text);
         game.AssertNoErrors();
     }
 }

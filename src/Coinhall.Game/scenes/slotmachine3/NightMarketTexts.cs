@@ -15,13 +15,13 @@ internal static class NightMarketTexts
 
     public static List<VeskShop.ShopItemData> Goods() =>
     [
-        Item("lantern", "Moon Lantern", "月の提灯", "Glows all night long.", "一晩じゅう光ります。", 50_000, "charm_moon"),
+        Item("lantern", "Moon Lantern", "月の提灯", "Glows all night long.", "一晩じゅう\n光ります。", 50_000, "charm_moon"),
         Item("koi", "Koi Charm", "鯉のお守り", "Luck that swims upstream.", "流れにのぼる運。", 20_000, "charm_koi"),
-        Item("teapot", "Jade Teapot", "翡翠の急須", "Brews a calm evening.", "おだやかな夜を淹れます。", 10_000, "charm_teapot"),
-        Item("fan", "Paper Fan", "扇子", "A breeze for hot streaks.", "熱い流れにすずしい風。", 5_000, "charm_fan"),
-        Item("bell", "Wind Bell", "風鈴", "Rings when luck passes by.", "運が通ると鳴ります。", 2_000, "charm_bell"),
-        Item("dumpling", "Dumplings", "お団子", "Three on a stick, still warm.", "串に三つ、まだあったか。", 500, "charm_dumpling"),
-        Item("gift", "Owl's Gift", "フクロウの贈り物", "On the house, for a light purse.", "さいふが軽い方へ、店からどうぞ。", -500, "charm_cat"),
+        Item("teapot", "Jade Teapot", "翡翠の急須", "Brews a calm evening.", "おだやかな夜を\n淹れます。", 10_000, "charm_teapot"),
+        Item("fan", "Paper Fan", "扇子", "A breeze for hot streaks.", "熱い流れに\nすずしい風。", 5_000, "charm_fan"),
+        Item("bell", "Wind Bell", "風鈴", "Rings when luck passes by.", "運が通ると\n鳴ります。", 2_000, "charm_bell"),
+        Item("dumpling", "Dumplings", "お団子", "Three on a stick, still warm.", "串に三つ、\nまだあったか。", 500, "charm_dumpling"),
+        Item("gift", "Owl's Gift", "フクロウの贈り物", "On the house, for a light purse.", "さいふが軽い方へ、\n店からどうぞ。", -500, "charm_cat"),
     ];
 
     private static VeskShop.ShopItemData Item(string id, string en, string jp, string hintEn, string hintJp, int cost, string art) => new()

@@ -27,6 +27,9 @@ public sealed class SlotMachine3Scene
     private const float DeckY = 62;
     private const float TopY = -40;
     private static readonly Vector2 BonusWindowAt = new(0, -10);
+    // The last-win plate in the top bar; the free-spin sign takes its place while free spins play.
+    private static readonly Vector2 PlateAt = new(90, TopY);
+    private static readonly Vector2 PlateSize = new(460, 48);
 
     /// <summary>Whether the debug keys act; the command line sets it.</summary>
     public static bool DebugKeys { get; set; }
@@ -313,7 +316,7 @@ public sealed class SlotMachine3Scene
     {
         var options = Ui.IconButton(parent, "Options", "settings", Ui.TopLeft, new Vector2(52, TopY), 64, () => { });
         var coins = Ui.Counter(parent, "Coins", Art.Coin, Ui.Top, new Vector2(-360, TopY), new Vector2(280, 52));
-        var plate = Ui.Image(parent, "LastWinPlate", Art.CounterPill, Ui.Top, new Vector2(90, TopY), new Vector2(460, 48), sliced: true);
+        var plate = Ui.Image(parent, "LastWinPlate", Art.CounterPill, Ui.Top, PlateAt, PlateSize, sliced: true);
         plate.SliceScale = 0.6f;
         var lastWin = Ui.Label(plate.Transform, "LastWin", "", TextStyles.Plate with { FontSize = 24 }, Ui.Center, Vector2.Zero, new Vector2(430, 40));
         var pays = Ui.IconButton(parent, "PayTable", "info", Ui.TopRight, new Vector2(-132, TopY), 64, () => { });
@@ -323,8 +326,8 @@ public sealed class SlotMachine3Scene
 
     private GameObject FreeSpinSign(RectTransform parent, out Label count)
     {
-        var sign = Ui.Image(parent, "FreeSpins", Art.CounterPill, Ui.Center, new Vector2(0, WindowAt.Y + 246), new Vector2(320, 44), sliced: true);
-        sign.SliceScale = 0.55f;
+        var sign = Ui.Image(parent, "FreeSpins", Art.CounterPill, Ui.Top, PlateAt, PlateSize, sliced: true);
+        sign.SliceScale = 0.6f;
         sign.Color = ColorF.Hex("#B8A0FF");
         Say(Ui.Label(sign.Transform, "Title", "FREE SPINS", TextStyles.Badge with { FontSize = 24 }, Ui.Center, new Vector2(-30, 0), new Vector2(200, 36)), "フリースピン");
         count = Ui.Label(sign.Transform, "Count", "0", TextStyles.Badge with { FontSize = 28, Color = Palette.Gold }, Ui.Center, new Vector2(110, 0), new Vector2(60, 36));
@@ -355,7 +358,7 @@ public sealed class SlotMachine3Scene
 
     private Vesk.Assets Assets(RectTransform banners, RectTransform effects)
     {
-        TweenSprite Banner(string name, string text, float y, ColorF colour)
+        TweenSprite Banner(string name, string text, string? textJP, float y, ColorF colour)
         {
             var holder = Ui.Node(banners, name, Ui.Center, Vector2.Zero, Vector2.Zero);
             var t = holder.GameObject.Add(new TweenSprite
@@ -373,6 +376,7 @@ public sealed class SlotMachine3Scene
                 tweens = TweenSprite.PopHoldFade(),
             });
             t.SetText(text, 0);
+            t.textJP = textJP;
             return t;
         }
         ParticleSystem Particles(string name, ColorF colour, int burst, bool looping)
@@ -401,10 +405,10 @@ public sealed class SlotMachine3Scene
         {
             tweens = new Vesk.Assets.Tweens
             {
-                BonusTxt = Banner("BonusBanner", "THE BACK ROOM!", 190, ColorF.Hex("#FF9A30")),
-                tsIntro1 = Banner("IntroBanner", "OLVESSA'S NIGHT MARKET", 40, ColorF.Hex("#FFD24A")),
-                tsWin = Banner("WinBanner", "", 120, ColorF.Hex("#FF6AB0")),
-                tsWinSpecial = Banner("SpecialBanner", "", 150, ColorF.Hex("#8AD8FF")),
+                BonusTxt = Banner("BonusBanner", "THE BACK ROOM!", "奥の部屋へ！", 190, ColorF.Hex("#FF9A30")),
+                tsIntro1 = Banner("IntroBanner", "OLVESSA'S NIGHT MARKET", "オルヴェッサの夜市", 40, ColorF.Hex("#FFD24A")),
+                tsWin = Banner("WinBanner", "", null, 120, ColorF.Hex("#FF6AB0")),
+                tsWinSpecial = Banner("SpecialBanner", "", null, 150, ColorF.Hex("#8AD8FF")),
             },
             particlePay = Particles("PayParticles", Palette.Gold, 0, false),
             particlePrize = Particles("PrizeParticles", ColorF.Hex("#FFF2A0"), 0, false),
@@ -444,10 +448,12 @@ public sealed class SlotMachine3Scene
             var at = new Vector2(-210 + col * 420, 170 - line * 92);
             var cellImg = Ui.Image(panel, $"Row{i}", SpriteOf(row.Symbol), Ui.Center, at + new Vector2(-140, 0), new Vector2(80));
             cellImg.PreserveAspect = true;
-            var text = row.Text ?? string.Join("   ", row.Cells.Select(c => string.Create(CultureInfo.InvariantCulture, $"x{c.chain}  {c.pay}")));
-            if (row.Symbol.IsWild) text = "WILD  " + text;
+            // A chain and its pay are joined by no-break spaces, so a wrapped row never parts them.
+            var cells = string.Join("   ", row.Cells.Select(c => string.Create(CultureInfo.InvariantCulture, $"x{c.chain}\u00A0\u00A0{c.pay}")));
+            var text = row.Text ?? (row.Symbol.IsWild ? "WILD\n" + cells : cells);
             var pays = Ui.Label(panel, $"Pays{i}", text, TextStyles.Body with { FontSize = 20, Align = TextAlign.Left }, Ui.Center, at + new Vector2(60, 0), new Vector2(300, 70));
             if (row.Text is not null) Say(pays, row.Symbol.payType == Symbol.PayType.FreesSpin ? "どこでも3つ以上：フリースピン" : "どこでも3つ以上：奥の部屋");
+            else if (row.Symbol.IsWild) Say(pays, "ワイルド\n" + cells);
         }
         Say(Ui.Label(panel, "Note", "Pays per line × bet, from the left reel. The owl stands in for any charm.", TextStyles.Caption, Ui.Bottom, new Vector2(0, 40), new Vector2(820, 30)),
             "配当はライン×ベット、左のリールから。フクロウはどのお守りにもなります。");
@@ -482,7 +488,8 @@ public sealed class SlotMachine3Scene
                 var card = Ui.Image(g, "Item", Art.CounterPill, Ui.Center, at, new Vector2(225, 130), sliced: true, raycast: true);
                 card.SliceScale = 0.6f;
                 // The charm stands at the left; name, hint and price share the column beside it.
-                var icon = Ui.Image(card.Transform, "Icon", null, new Vector2(0, 0.5f), new Vector2(42, 6), new Vector2(62));
+                // Its left edge is pinned, so it spans 12 to 74 and the text column begins clear of it at 84.
+                var icon = Ui.Image(card.Transform, "Icon", null, new Vector2(0, 0.5f), new Vector2(12, 6), new Vector2(62));
                 icon.PreserveAspect = true;
                 var name = Ui.Label(card.Transform, "Name", "", TextStyles.Plate with { FontSize = 18 }, Ui.Center, new Vector2(38, 36), new Vector2(132, 28));
                 var hint = Ui.Label(card.Transform, "Hint", "", TextStyles.Caption with { FontSize = 13, Wrap = true }, Ui.Center, new Vector2(38, 2), new Vector2(132, 38));
