@@ -89,6 +89,49 @@ public sealed class RulesTests
     }
 
     [Fact]
+    public void A_hit_takes_the_effect_bound_to_its_symbol_then_the_highest_threshold_it_reaches()
+    {
+        var m = new SmallMachine();
+        var fx = m.Slot.effects.symbolHitEffects;
+        var low = new SymbolHitEffect { id = "low" };
+        var high = new SymbolHitEffect { id = "high", ifChainsAtLeast = 5 };
+        var forA = new SymbolHitEffect { id = "A", ifChainsAtLeast = 3, ifSymbolMatches = m.A };
+        string? Chosen(Symbol s, int chains) => m.Slot.effects.GetHitEffect(new HitInfo(m.Slot, null, s) { hitChains = chains })?.id;
+
+        Assert.Null(Chosen(m.A, 3)); // no effects: the hit is a plain pause
+        fx.AddRange([low, high, forA]);
+        Assert.Equal("low", Chosen(m.B, 3));
+        Assert.Equal("high", Chosen(m.B, 5));
+        Assert.Equal("A", Chosen(m.A, 5)); // bound to its symbol, it wins over a higher threshold
+        Assert.Equal("low", Chosen(m.A, 2)); // below its own threshold the symbol takes an unbound one
+        fx.Remove(low);
+        Assert.Equal("high", Chosen(m.B, 2)); // nothing reached: the first of the sorted list
+    }
+
+    [Fact]
+    public void Bonus_rounds_come_before_free_spins_and_each_round_uses_up_only_its_own_mode()
+    {
+        var m = new SmallMachine().Fill(x => x.B).Start();
+        var (slot, info, modes) = (m.Slot, m.Slot.gameInfo, m.Slot.modes);
+        slot.AddFreeSpin(3);
+        slot.AddBonus(1);
+        slot.SwitchMode();
+        Assert.Same(modes.bonusMode, slot.currentMode);
+        info.OnRoundComplete();
+        Assert.Equal((3, 0), (info.freeSpins, info.bonuses));
+        slot.SwitchMode();
+        Assert.Same(modes.freeSpinMode, slot.currentMode);
+        info.OnRoundComplete();
+        Assert.Equal((2, 0), (info.freeSpins, info.bonuses));
+        slot.AddFreeSpin(-5);
+        Assert.Equal(0, info.freeSpins);
+        slot.SwitchMode();
+        Assert.Same(modes.defaultMode, slot.currentMode);
+        info.OnRoundComplete(); // the default mode uses up nothing
+        Assert.Equal((0, 0), (info.freeSpins, info.bonuses));
+    }
+
+    [Fact]
     public void A_machine_without_a_hidden_row_above_the_window_is_rejected()
     {
         var config = new SlotConfig { hiddenTopRows = 0 };

@@ -44,10 +44,12 @@ public sealed class NightMarketSceneTests
     {
         var game = Open(coins: 24);
         var slot = Machine(game);
+        game.Engine.Audio.ClearRecentOneShots();
         game.Host.Click("Spin");
         game.Host.Wait(1);
         Assert.Equal(CustomSlot.State.Idle, slot.state);
         Assert.Equal(24, DataManager.Instance!.Coins);
+        Assert.Equal(["Beep3"], game.Engine.Audio.RecentOneShots);
         game.AssertNoErrors();
     }
 
