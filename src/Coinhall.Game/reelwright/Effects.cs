@@ -49,6 +49,21 @@ public sealed class IntroEffect
     public bool isPlayed;
 }
 
+/// <summary>How a winning line shows beside its charms: its badge grows to <see cref="iconScale"/> and back, and its trail is drawn when asked.</summary>
+public sealed class LineHitEffect
+{
+    public bool drawLine = true;
+    public Vector3 iconScale = new(1.5f, 1.5f, 0);
+    public EaseType iconScaleEase = EaseType.OutBack;
+}
+
+/// <summary>How a line switched on (not instantly) shows itself: its badge lights for one time, its trail for another.</summary>
+public sealed class LineSwitchEffect
+{
+    public float iconDuration = 1f;
+    public float pathDuration = 2f;
+}
+
 /// <summary>What one frame of a transition shows: the machine's opacity, uniform scale and turn in degrees.</summary>
 public readonly record struct TransitionPose(float opacity, Vector3 scale, Vector3 rotation);
 
@@ -63,6 +78,8 @@ public sealed class SlotEffectManager(CustomSlot slot)
     public List<SymbolHitEffect> symbolHitEffects = [];
     public EffectTransition transitionIn = new(), transitionOut = new();
     public IntroEffect introAnimation = new();
+    public LineSwitchEffect lineSwitchEffect = new();
+    public LineHitEffect lineHitEffect = new();
 
     /// <summary>Draws the machine as a transition poses it.</summary>
     public Action<TransitionPose>? drawTransition;

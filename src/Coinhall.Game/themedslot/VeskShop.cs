@@ -30,6 +30,11 @@ public sealed class VeskShop : Component
     public required RectTransform window;
     public required Image background;
     public required RectTransform mascot;
+    /// <summary>
+    /// What the keeper's landing shakes: the picture behind the shop. Screens here are drawn on canvases, which no
+    /// camera moves, so the main camera is shaken only when this is unset.
+    /// </summary>
+    public Transform? view;
     /// <summary>Builds one item view under the grid.</summary>
     public required Func<RectTransform, VeskShopItem> itemMold;
     public int minCheatBalance = 1000;
@@ -56,7 +61,8 @@ public sealed class VeskShop : Component
         Invoke(() =>
         {
             FXSound.PlayOnce(FXSound.THIS?.Impact);
-            if (Engine.MainCamera is { } cam) cam.Transform.ShakePosition(1.2f, new Vector3(6, 6, 0), 12, 90);
+            // Twelve jolts of up to 6 units, each turning a half turn give or take a quarter (0.5 of the full spread).
+            (view ?? Engine.MainCamera?.Transform)?.ShakePosition(1.2f, new Vector3(6, 6, 0), 12, 0.5f);
         }, 0.35f);
         Talk(talks.welcome_EN, talks.welcome_JP, 1f);
     }

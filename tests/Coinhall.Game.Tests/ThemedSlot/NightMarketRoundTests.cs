@@ -256,9 +256,13 @@ public sealed class NightMarketRoundTests
     {
         var game = Open(coins: 900);
         var heard = Listen(game);
+        var screen = game.Host.Get("Screen").Transform;
         game.Host.Click("Shop");
-        game.Host.Wait(1.5);
-        Assert.Equal(["ButtonClick", "Impact"], heard); // the door, then the keeper's landing
+        game.Host.Wait(0.6);
+        Assert.NotEqual(Vector3.Zero, screen.LocalPosition); // the market shakes as the keeper lands
+        game.Host.Wait(1.2);
+        Assert.Equal(Vector3.Zero, screen.LocalPosition);
+        Assert.Equal(["ButtonClick", "Impact"], heard); // the door, then the landing
         var shop = game.Engine.FindObjectOfType<VeskShop>()!;
         VeskShopItem Item(string id) => shop.items.First(i => i.id == id).actor!;
         void Buy(string id)

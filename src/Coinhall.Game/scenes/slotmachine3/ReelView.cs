@@ -1,4 +1,5 @@
 using System.Globalization;
+using Coinhall.Engine.Tweens;
 using Coinhall.Game.Reelwright;
 
 using Coinhall.Game.Scenes.Widgets;
@@ -117,7 +118,11 @@ public sealed class ReelView : Component
     {
         if (!_lines.TryGetValue(line, out var v)) return;
         v.badge.Color = LineColor(line).WithAlpha(on ? 1f : 0.45f);
-        if (on && !instant) _trailUntil[line] = Time.Now + 1.2f;
+        if (!on || instant) return;
+        var fx = slot.effects.lineSwitchEffect;
+        _trailUntil[line] = Time.Now + fx.pathDuration;
+        // The badge pops out and back within its own time.
+        v.badge.Transform.ScaleTo(1.3f, Math.Max(fx.iconDuration, 0.02f) / 2, EaseType.OutSine).WithLoops(2, LoopMode.PingPong);
     }
 
     private void DrawSymbolHit(SymbolHolder holder, SymbolHitEffect effect, float t)
@@ -130,10 +135,12 @@ public sealed class ReelView : Component
     private void DrawLineHit(Line line, float t)
     {
         if (!_lines.TryGetValue(line, out var v)) return;
+        var fx = slot.effects.lineHitEffect;
         var pulse = MathF.Sin(MathF.PI * Math.Clamp(t, 0, 1));
-        v.trail.GameObject.SetActive(t < 1);
+        v.trail.GameObject.SetActive(fx.drawLine && t < 1);
         v.trailGroup.Alpha = pulse;
-        v.badge.Transform.LocalScale = new Vector3(1 + 0.5f * pulse, 1 + 0.5f * pulse, 1);
+        var grow = Ease.Evaluate(fx.iconScaleEase, pulse);
+        v.badge.Transform.LocalScale = new Vector3(1 + (fx.iconScale.X - 1) * grow, 1 + (fx.iconScale.Y - 1) * grow, 1);
     }
 
     private void DrawIntro(SymbolHolder holder, IntroPose? pose)
@@ -198,7 +205,7 @@ public sealed class ReelView : Component
                 continue;
             }
             v.trail.GameObject.SetActive(true);
-            v.trailGroup.Alpha = MathF.Sin(MathF.PI * Math.Clamp(left / 1.2f, 0, 1));
+            v.trailGroup.Alpha = MathF.Sin(MathF.PI * Math.Clamp(left / Math.Max(slot.effects.lineSwitchEffect.pathDuration, 0.01f), 0, 1));
         }
         foreach (var line in _ended) _trailUntil.Remove(line);
     }

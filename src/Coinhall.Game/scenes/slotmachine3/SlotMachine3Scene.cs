@@ -118,6 +118,7 @@ public sealed class SlotMachine3Scene
         payTable.GameObject.SetActive(false);
 
         var shop = Shop(_root, vesk, out var shopClose);
+        shop.view = screen;
         var options = Options(_root, out var optionsPanel, out var language, out var flag, out var demoButton, out var lobby, out var restart);
         var demo = DemoMenuPanel(_root.Find("Options")!.As<RectTransform>(), screen, flag, () => shop.Refresh());
         options.LoadingAnimator = Curtain(_root);
@@ -186,6 +187,8 @@ public sealed class SlotMachine3Scene
             scale = new Vector3(0.86f, 0.86f, 1),
             scaleEase = EaseType.OutBack,
         };
+        // A line switched on flashes its badge and shows its trail long enough to read its path.
+        main.effects.lineSwitchEffect = new LineSwitchEffect { iconDuration = 0.5f, pathDuration = 1.2f };
         main.effects.introAnimation = new IntroEffect
         {
             introType = IntroEffect.IntroType.Demo,
