@@ -75,10 +75,11 @@ public sealed class SlotMachine3Scene
         var deck = Deck(screen);
         var top = TopBar(screen);
         var freeSpin = FreeSpinSign(screen, out var freeSpinText);
-        var effects = Ui.Fill(screen, "Effects");
         var bonusPanel = BonusRoom(screen, bonus, out var bonusView);
+        // Above the back room, so the prize it pays floats in sight.
+        var effects = Ui.Fill(screen, "Effects");
         var banners = Ui.Fill(_root, "Banners");
-        var assets = Assets(banners, effects);
+        var assets = Assets(banners, effects, () => bonusPanel.GameObject.ActiveSelf);
 
         var bonusGame = bonusPanel.GameObject.Add(new VeskBonusGame { bonusSlot = bonus, vesk = null! });
         var vesk = screen.GameObject.Add(new Vesk
@@ -359,7 +360,7 @@ public sealed class SlotMachine3Scene
 
     // ---- effects ----
 
-    private Vesk.Assets Assets(RectTransform banners, RectTransform effects)
+    private Vesk.Assets Assets(RectTransform banners, RectTransform effects, Func<bool> backRoomOpen)
     {
         TweenSprite Banner(string name, string text, string? textJP, float y, ColorF colour)
         {
@@ -418,7 +419,9 @@ public sealed class SlotMachine3Scene
             particleFreeSpin = freeSpinFx,
             effectMoney = parent =>
             {
-                var node = Ui.Node(parent, "Money", Ui.Center, new Vector2(0, 150), new Vector2(400, 120));
+                // Over the top row of the reels; in the back room below its reels, clear of the prize's banner.
+                var at = backRoomOpen() ? new Vector2(0, BonusWindowAt.Y - 110) : new Vector2(0, 150);
+                var node = Ui.Node(parent, "Money", Ui.Center, at, new Vector2(400, 120));
                 var cg = node.GameObject.AddComponent<CanvasGroup>();
                 var amount = Ui.Label(node, "Amount", "", TextStyles.Title, Ui.Center, new Vector2(0, 10), new Vector2(400, 80));
                 var hint = Ui.Label(node, "Hint", "", TextStyles.Plate, Ui.Center, new Vector2(0, -44), new Vector2(400, 40));
