@@ -127,12 +127,12 @@ public sealed class CustomSlot
     public void Activate()
     {
         Initialize();
-        Run(effects.PlayTransition(effects.transitionIn, false, CompleteActivation));
+        Run(effects.transitionIn.Play(this, false, CompleteActivation));
     }
 
     /// <summary>Plays the out-transition, then raises <c>onDeactivated</c>.</summary>
     public void Deactivate(bool destroy = false) =>
-        Run(effects.PlayTransition(effects.transitionOut, true, () => callbacks.onDeactivated?.Invoke()));
+        Run(effects.transitionOut.Play(this, true, () => callbacks.onDeactivated?.Invoke()));
 
     private readonly List<SlotSequence> _beside = [];
 
@@ -163,7 +163,7 @@ public sealed class CustomSlot
 
     private void CompleteActivation()
     {
-        if (!debug.skipIntro) effects.PlayIntro();
+        if (!debug.skipIntro) effects.introAnimation.Play(this);
         if (state == State.NotStarted && config.autoStartRound) AddEvent(StartRound);
         callbacks.onActivated?.Invoke();
     }
@@ -390,8 +390,8 @@ public sealed class CustomSlot
             seq.Append(1f);
             return;
         }
-        for (var i = 0; i < hit.holders.Length && i < hit.hitChains; i++) seq.Join(effects.PlaySymbolHit(effect, hit.holders[i], i));
-        if (hit.line is not null) seq.Join(effects.PlayLineHit(hit.line, effect.duration));
+        for (var i = 0; i < hit.holders.Length && i < hit.hitChains; i++) seq.Join(effect.Play(hit.holders[i], i));
+        if (hit.line is not null) seq.Join(effects.lineHitEffect.Play(hit.line, effect.duration));
     }
 
     public void AddFreeSpin(int amount) => gameInfo.freeSpins = Math.Max(0, SlotMath.Add(gameInfo.freeSpins, amount));
@@ -458,7 +458,7 @@ public sealed class CustomSlot
             if (effect is null) continue;
             var seq = new SlotSequence();
             for (var i = 0; i < Math.Max(1, f) && i < first.Length; i++)
-                if (first[i] is { } h) seq.Join(effects.PlaySymbolHit(effect, h, i));
+                if (first[i] is { } h) seq.Join(effect.Play(h, i));
             AddEvent(seq);
         }
         if (functionKeyDown(6)) AddEvent(effects.IlluminateLines(2f, 10));

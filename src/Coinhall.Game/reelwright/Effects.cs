@@ -16,6 +16,15 @@ public sealed class SymbolHitEffect : IComparable<SymbolHitEffect>
     public EaseType rotationEase = EaseType.InOutBack;
 
     public int CompareTo(SymbolHitEffect? other) => (other?.ifChainsAtLeast ?? 0) - ifChainsAtLeast;
+
+    /// <summary>Holder <paramref name="orderInLine"/> of a chain starts <c>delay × order</c> later than the first; the machine's view draws it.</summary>
+    public SlotSequence Play(SymbolHolder holder, int orderInLine)
+    {
+        var fx = holder.reel.slot.effects;
+        var seq = new SlotSequence { StartDelay = delay * orderInLine };
+        seq.Append(duration, onProgress: t => fx.drawSymbolHit?.Invoke(holder, this, t), onComplete: () => fx.drawSymbolHit?.Invoke(holder, this, 1));
+        return seq;
+    }
 }
 
 /// <summary>How the whole machine comes in or goes out: a fade, a scale and a turn after a wait.</summary>
@@ -30,6 +39,38 @@ public sealed class EffectTransition
     public EaseType scaleEase = EaseType.OutBack;
     public Vector3 rotation = Vector3.Zero;
     public EaseType rotationEase = EaseType.Linear;
+
+    /// <summary>
+    /// Skipped (completing at once, returning null) with <c>skipIntro</c> or when disabled; otherwise a sequence of
+    /// wait + duration that the machine runs beside its queue, completing with <paramref name="onComplete"/>.
+    /// </summary>
+    public SlotSequence? Play(CustomSlot slot, bool isOut, Action onComplete)
+    {
+        if (slot.debug.skipIntro || disableTransition)
+        {
+            onComplete();
+            return null;
+        }
+        var fx = slot.effects;
+        var one = Vector3.One;
+        TransitionPose At(float p)
+        {
+            var f = Ease.Evaluate(fadeEase, p);
+            var g = Ease.Evaluate(scaleEase, p);
+            var r = Ease.Evaluate(rotationEase, p);
+            return isOut
+                ? new TransitionPose(1 + (fade - 1) * f, one + (scale - one) * g, rotation * r)
+                : new TransitionPose(fade + (1 - fade) * f, scale + (one - scale) * g, rotation * (1 - r));
+        }
+        var seq = new SlotSequence();
+        seq.Append(wait, onStart: () => fx.drawTransition?.Invoke(At(0)));
+        seq.Append(duration, onProgress: p => fx.drawTransition?.Invoke(At(p)), onComplete: () =>
+        {
+            fx.drawTransition?.Invoke(At(1));
+            onComplete();
+        });
+        return seq;
+    }
 }
 
 /// <summary>The intro played when activation completes; the demo kind lights every line and spins every visible charm.</summary>
@@ -47,6 +88,36 @@ public sealed class IntroEffect
     public int vibrato = 2;
     public float elasticity = 5f;
     public bool isPlayed;
+
+    /// <summary>
+    /// None for <c>None</c>, or once played with <c>playOnlyOnce</c>. The demo lights every line while every visible
+    /// holder turns and punches its scale; the machine queues a wait, then the sequence.
+    /// </summary>
+    public SlotSequence? Play(CustomSlot slot)
+    {
+        if (introType == IntroType.None || (isPlayed && playOnlyOnce)) return null;
+        isPlayed = true;
+        var fx = slot.effects;
+        var holders = slot.GetVisibleHolders();
+        var seq = new SlotSequence();
+        seq.Join(fx.IlluminateLines(duration + delay * holders.Count, 10));
+        foreach (var h in holders)
+        {
+            var holder = h;
+            var spin = new SlotSequence { StartDelay = delay };
+            spin.Append(duration, onProgress: p =>
+            {
+                // Out and back over the duration, and a punch that rings down with the vibrato.
+                var there = p < 0.5f ? Ease.Evaluate(rotationEase, p * 2) : Ease.Evaluate(rotationEase, (1 - p) * 2);
+                var punch = MathF.Sin(MathF.PI * 2 * vibrato * p) * MathF.Pow(1 - p, 1 + elasticity * 0.2f);
+                fx.drawIntro?.Invoke(holder, new IntroPose(rotation * there, punch * 0.25f));
+            }, onComplete: () => fx.drawIntro?.Invoke(holder, null));
+            seq.Join(spin);
+        }
+        slot.AddEvent(wait, null, null);
+        slot.AddEvent(seq);
+        return seq;
+    }
 }
 
 /// <summary>How a winning line shows beside its charms: its badge grows to <see cref="iconScale"/> and back, and its trail is drawn when asked.</summary>
@@ -55,6 +126,13 @@ public sealed class LineHitEffect
     public bool drawLine = true;
     public Vector3 iconScale = new(1.5f, 1.5f, 0);
     public EaseType iconScaleEase = EaseType.OutBack;
+
+    /// <summary>The line's part of a hit's presentation, lasting <paramref name="duration"/>; the machine's view draws it.</summary>
+    public SlotSequence Play(Line line, float duration)
+    {
+        var fx = line.slot.effects;
+        return new SlotSequence().Append(duration, onProgress: t => fx.drawLineHit?.Invoke(line, t), onComplete: () => fx.drawLineHit?.Invoke(line, 1));
+    }
 }
 
 /// <summary>How a line switched on (not instantly) shows itself: its badge lights for one time, its trail for another.</summary>
@@ -110,67 +188,6 @@ public sealed class SlotEffectManager(CustomSlot slot)
         return seq;
     }
 
-    /// <summary>
-    /// A transition: skipped (completing at once, returning null) with <c>skipIntro</c> or when disabled; otherwise a
-    /// sequence of wait + duration that the machine runs beside its queue, completing with <paramref name="onComplete"/>.
-    /// </summary>
-    public SlotSequence? PlayTransition(EffectTransition t, bool isOut, Action onComplete)
-    {
-        if (slot.debug.skipIntro || t.disableTransition)
-        {
-            onComplete();
-            return null;
-        }
-        var one = Vector3.One;
-        TransitionPose At(float p)
-        {
-            var fade = Ease.Evaluate(t.fadeEase, p);
-            var grow = Ease.Evaluate(t.scaleEase, p);
-            var turn = Ease.Evaluate(t.rotationEase, p);
-            return isOut
-                ? new TransitionPose(1 + (t.fade - 1) * fade, one + (t.scale - one) * grow, t.rotation * turn)
-                : new TransitionPose(t.fade + (1 - t.fade) * fade, t.scale + (one - t.scale) * grow, t.rotation * (1 - turn));
-        }
-        var seq = new SlotSequence();
-        seq.Append(t.wait, onStart: () => drawTransition?.Invoke(At(0)));
-        seq.Append(t.duration, onProgress: p => drawTransition?.Invoke(At(p)), onComplete: () =>
-        {
-            drawTransition?.Invoke(At(1));
-            onComplete();
-        });
-        return seq;
-    }
-
-    /// <summary>
-    /// The intro: none for <c>None</c>, or once played with <c>playOnlyOnce</c>. The demo lights every line while
-    /// every visible holder turns and punches its scale; the machine queues a wait, then the sequence.
-    /// </summary>
-    public SlotSequence? PlayIntro()
-    {
-        var intro = introAnimation;
-        if (intro.introType == IntroEffect.IntroType.None || (intro.isPlayed && intro.playOnlyOnce)) return null;
-        intro.isPlayed = true;
-        var holders = slot.GetVisibleHolders();
-        var seq = new SlotSequence();
-        seq.Join(IlluminateLines(intro.duration + intro.delay * holders.Count, 10));
-        foreach (var h in holders)
-        {
-            var holder = h;
-            var spin = new SlotSequence { StartDelay = intro.delay };
-            spin.Append(intro.duration, onProgress: p =>
-            {
-                // Out and back over the duration, and a punch that rings down with the vibrato.
-                var there = p < 0.5f ? Ease.Evaluate(intro.rotationEase, p * 2) : Ease.Evaluate(intro.rotationEase, (1 - p) * 2);
-                var punch = MathF.Sin(MathF.PI * 2 * intro.vibrato * p) * MathF.Pow(1 - p, 1 + intro.elasticity * 0.2f);
-                drawIntro?.Invoke(holder, new IntroPose(intro.rotation * there, punch * 0.25f));
-            }, onComplete: () => drawIntro?.Invoke(holder, null));
-            seq.Join(spin);
-        }
-        slot.AddEvent(intro.wait, null, null);
-        slot.AddEvent(seq);
-        return seq;
-    }
-
     /// <summary>Draws one holder's hit animation at progress 0..1 (called every frame of the effect, then with 1).</summary>
     public Action<SymbolHolder, SymbolHitEffect, float>? drawSymbolHit;
 
@@ -186,15 +203,4 @@ public sealed class SlotEffectManager(CustomSlot slot)
             if (e.ifSymbolMatches is null && e.ifChainsAtLeast <= hit.hitChains) return e;
         return symbolHitEffects.Count > 0 ? symbolHitEffects[0] : null;
     }
-
-    /// <summary>Holder <paramref name="orderInLine"/> of a chain starts <c>delay × order</c> later than the first.</summary>
-    public SlotSequence PlaySymbolHit(SymbolHitEffect effect, SymbolHolder holder, int orderInLine)
-    {
-        var seq = new SlotSequence { StartDelay = effect.delay * orderInLine };
-        seq.Append(effect.duration, onProgress: t => drawSymbolHit?.Invoke(holder, effect, t), onComplete: () => drawSymbolHit?.Invoke(holder, effect, 1));
-        return seq;
-    }
-
-    public SlotSequence PlayLineHit(Line line, float duration) =>
-        new SlotSequence().Append(duration, onProgress: t => drawLineHit?.Invoke(line, t), onComplete: () => drawLineHit?.Invoke(line, 1));
 }
