@@ -63,17 +63,28 @@ public sealed class SlotSettingUI : Component
     /// </summary>
     public void LeaveForArcade(bool busy)
     {
-        if (busy)
-        {
-            FXSound.PlayOnce(FXSound.THIS?.Beep3);
-            return;
-        }
+        if (Refused(busy)) return;
         GoogleAdmobController.instance?.ShowInterstitialAd();
         GoogleAdmobController.instance?.DestroyBannerAd();
         BackToHomeScene();
     }
 
     public void ReshowStartBtn() => Engine.Scenes.Load(SceneNames.SlotMachine3);
+
+    /// <summary>
+    /// The restart button: the machine's scene afresh, but refused with a beep while <paramref name="busy"/> says a
+    /// round is still being played out, whose stake is paid and whose result is still to come.
+    /// </summary>
+    public void Restart(bool busy)
+    {
+        if (!Refused(busy)) ReshowStartBtn();
+    }
+
+    private static bool Refused(bool busy)
+    {
+        if (busy) FXSound.PlayOnce(FXSound.THIS?.Beep3);
+        return busy;
+    }
 
     public void SoundBtnFunction() => QuitBtn?.SetActive(true);
 

@@ -316,6 +316,9 @@ public sealed class NightMarketRoundTests
         game.Host.Click("Arcade"); // refused mid-spin
         game.Host.Wait(2);
         Assert.Equal(SceneNames.SlotMachine3, game.Engine.Scenes.Active.Name);
+        game.Host.Click("Restart"); // so is a restart, which would lose the paid spin
+        game.Host.Wait(0.5);
+        Assert.Same(slot, Game(game).slot);
 
         PlayOut(game, slot);
         game.Host.Click("Arcade");
@@ -326,6 +329,26 @@ public sealed class NightMarketRoundTests
         Assert.Equal(SceneNames.SlotLobby, game.Engine.Scenes.Active.Name);
         game.Host.Wait(1);
         Assert.Same(Music.THIS!.music[(int)SlotTrack.BG_SlotLobby], Music.THIS.musicAudioSource.Clip);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_restart_between_rounds_opens_the_market_afresh_on_the_same_wallet()
+    {
+        var game = Open();
+        var slot = Game(game).slot;
+        Stock(slot, "Dumpling", "Teapot", "Dumpling", "Teapot", "Dumpling"); // no line, no scatter
+        game.Host.Click("Spin");
+        PlayOut(game, slot);
+        var coins = Coins;
+        game.Host.Click("Options");
+        game.Host.Wait(0.8);
+        game.Host.Click("Restart");
+        game.Host.Wait(1);
+        Assert.Equal(SceneNames.SlotMachine3, game.Engine.Scenes.Active.Name);
+        Assert.NotSame(slot, Game(game).slot);
+        Assert.Equal(coins, Coins);
+        Assert.Equal(coins, Game(game).slot.gameInfo.balance);
         game.AssertNoErrors();
     }
 

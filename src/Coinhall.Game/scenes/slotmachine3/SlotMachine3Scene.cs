@@ -144,8 +144,10 @@ public sealed class SlotMachine3Scene
         Bind(language, demo.ToggleLanguage);
         Bind(demoButton, demo.ToggleMenu);
         _root.Find("Options")!.Find("Overlay")!.GameObject.Require<Button>().OnClick.AddListener(() => demo.menu.SetActive(false));
-        Bind(lobby, () => options.LeaveForArcade(busy: !main.isIdle || bonusPanel.GameObject.ActiveSelf));
-        Bind(restart, options.ReshowStartBtn);
+        // Neither way out is taken while a round plays out: its stake is paid and its result still to come.
+        bool Busy() => !main.isIdle || bonusPanel.GameObject.ActiveSelf;
+        Bind(lobby, () => options.LeaveForArcade(Busy()));
+        Bind(restart, () => options.Restart(Busy()));
         _ = view;
         _ = bonusView;
         _ = window;
