@@ -8,9 +8,9 @@ internal static class NightMarketTexts
     public static VeskShop.KivoTalk Keeper => new()
     {
         welcome_EN = "Hoo, welcome, traveller!#Warm lanterns, lucky charms.",
-        welcome_JP = "ホーホー、いらっしゃい！#あたたかい提灯に、幸運のお守り。",
+        welcome_JP = "ホーホー、いらっしゃい！#あたたかい提灯に、#幸運のお守り。",
         bought_EN = "A fine choice!#May it light your way.",
-        bought_JP = "お目が高い！#あなたの道を照らしますように。",
+        bought_JP = "お目が高い！#あなたの道を#照らしますように。",
     };
 
     public static List<VeskShop.ShopItemData> Goods() =>
