@@ -4,6 +4,7 @@ using Coinhall.Game.Scenes.Home;
 using Coinhall.Game.Scenes.SlotLobby;
 using Coinhall.Game.Services.Time;
 using Coinhall.Game.Shell;
+using Coinhall.Game.Shell.Wallet;
 
 namespace Coinhall.Game;
 
@@ -22,6 +23,9 @@ public sealed record GameStartOptions
 
     /// <summary>Whether the Night Market's debug keys act.</summary>
     public bool DebugKeys { get; init; }
+
+    /// <summary>Told of every change of coins and tickets, with its reason, from the first frame on.</summary>
+    public Action<LedgerEntry>? Ledger { get; init; }
 }
 
 /// <summary>Starts Coinhall on an engine: registers its scenes, wakes the persistent objects, opens the first scene.</summary>
@@ -41,6 +45,7 @@ public static class CoinhallGame
         var start = options.StartScene ?? FirstScene;
         if (!PlayableScenes.Contains(start)) throw new ArgumentException($"No scene named \"{start}\"", nameof(options));
         GameStatics.Reset();
+        WalletLedger.Observe(options.Ledger);
         Scenes.SlotMachine3.SlotMachine3Scene.DebugKeys = options.DebugKeys;
         TimeService.Configure(options.TimeUrl);
         var engine = new EngineContext(new EngineOptions

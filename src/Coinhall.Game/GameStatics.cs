@@ -17,6 +17,7 @@ public static class GameStatics
     public static void Reset()
     {
         DataManager.ResetStatics();
+        WalletLedger.Observe(null);
         SoundController.ResetStatics();
         MusicController.ResetStatics();
         ButtonActionController.ResetStatics();

@@ -1,6 +1,7 @@
 using Coinhall.Engine.Platform;
 using Coinhall.Engine.Storage;
 using Coinhall.Game.Shell;
+using Coinhall.Game.Shell.Wallet;
 
 namespace Coinhall.Game.Tests;
 
@@ -11,7 +12,7 @@ internal sealed class TestGame
     /// <param name="clock">The device clock; the system's when null.</param>
     /// <param name="timeUrl">The time endpoint over HTTP; the built-in one when null.</param>
     public TestGame(MemoryPreferences? store = null, string? scene = null, int width = 1280, int height = 720, bool firstRunSeen = true,
-        TimeProvider? clock = null, string? timeUrl = null)
+        TimeProvider? clock = null, string? timeUrl = null, Action<LedgerEntry>? ledger = null)
     {
         (_clock, _timeUrl) = (clock, timeUrl);
         Store = store ?? new MemoryPreferences();
@@ -20,7 +21,7 @@ internal sealed class TestGame
             Store.SetInt(PrefKeys.FirstTime, 1);
             Store.SetInt(PrefKeys.FirstTimeRate, 1);
         }
-        Engine = CoinhallGame.Start(new GameStartOptions { Preferences = Store, StartScene = scene, WallClock = clock, TimeUrl = timeUrl });
+        Engine = CoinhallGame.Start(new GameStartOptions { Preferences = Store, StartScene = scene, WallClock = clock, TimeUrl = timeUrl, Ledger = ledger });
         Host = new HeadlessHost(Engine, width, height);
         Host.Step();
     }

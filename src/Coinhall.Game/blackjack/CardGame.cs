@@ -180,15 +180,15 @@ public sealed class CardGame : Component
         switch (outcome)
         {
             case Outcome.PlayerWins:
-                wallet?.AddCoins(change);
+                wallet?.AddCoins(change, LedgerReason.Win);
                 SoundController.Sound?.BlackJack_Win();
                 break;
             case Outcome.DealerWins:
-                wallet?.RemoveCoins(_handBet);
+                wallet?.RemoveCoins(_handBet, LedgerReason.Stake);
                 SoundController.Sound?.VideoPoker_Lose();
                 break;
             default:
-                wallet?.AddCoins(0);
+                wallet?.AddCoins(0, LedgerReason.Refund);
                 SoundController.Sound?.VideoPoker_Lose();
                 break;
         }

@@ -80,7 +80,7 @@ public sealed class UIAnimation : Component
         if (Coins > 0) return;
         Engine.Scenes.Load(SceneNames.Blackjack);
         SoundController.Sound?.CallBackSuccess();
-        DataManager.Instance?.AddCoins(Random.Range(FreeCoinsMin, FreeCoinsMaxExclusive));
+        DataManager.Instance?.AddCoins(Random.Range(FreeCoinsMin, FreeCoinsMaxExclusive), LedgerReason.Reward);
     }
 
     private static int Coins => DataManager.Instance?.Coins ?? 0;

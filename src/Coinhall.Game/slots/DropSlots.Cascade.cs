@@ -78,7 +78,7 @@ public sealed partial class DropSlots
     private void Pay(long win)
     {
         var store = Engine.Preferences;
-        Wallet?.AddCoins(CoinMath.Clamp(win));
+        Wallet?.AddCoins(CoinMath.Clamp(win), LedgerReason.Win);
         Wallet?.ResetFluxCoins();
         ShowCoins();
         totalPayout += win;

@@ -144,7 +144,7 @@ public sealed partial class DropSlots : Component, ISlotControls, IBetControls
         isAddCoins = false;
         var last = store.GetInt(PrefKeys.LastWin);
         if (last > 0 && LastWin != null) LastWin.Text = "YOUR LAST WIN: " + Amounts.Grouped(last);
-        Wallet?.RemoveCoins((int)deduction);
+        Wallet?.RemoveCoins((int)deduction, LedgerReason.Stake);
         Wallet?.ResetFluxCoins();
         ShowCoins();
         store.Save();

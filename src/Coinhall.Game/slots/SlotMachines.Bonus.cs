@@ -97,7 +97,7 @@ public sealed partial class SlotMachines
             yield return Wait.Seconds(1);
             EndBonusGame();
         }
-        Wallet?.AddCoins(amount);
+        Wallet?.AddCoins(amount, LedgerReason.Win);
         totalPayout += amount;
     }
 

@@ -147,7 +147,7 @@ public sealed partial class SlotMachines : Component, IPickBonus, ISlotControls,
         if (automatic) store.SetInt(PrefKeys.SpinTimes, store.GetInt(PrefKeys.SpinTimes) + 1);
         else
         {
-            Wallet?.RemoveCoins(debit);
+            Wallet?.RemoveCoins(debit, LedgerReason.Stake);
             store.Save();
             store.SetInt(PrefKeys.SpinTimes, store.GetInt(PrefKeys.SpinTimes) + 1);
         }
@@ -161,7 +161,7 @@ public sealed partial class SlotMachines : Component, IPickBonus, ISlotControls,
         _panel.Darken();
         UpdateText();
         FXSound.PlayOnce(FXSound.THIS?.Spin);
-        if (automatic) Wallet?.RemoveCoins(debit);
+        if (automatic) Wallet?.RemoveCoins(debit, LedgerReason.Stake);
         _strips.GenerateNewReels();
         CalculatePayout();
         spinning = true;
@@ -244,7 +244,7 @@ public sealed partial class SlotMachines : Component, IPickBonus, ISlotControls,
         if (won > 0)
         {
             isAddCoins = true;
-            Wallet?.AddCoins(CoinMath.Clamp(won));
+            Wallet?.AddCoins(CoinMath.Clamp(won), LedgerReason.Win);
             totalPayout += won;
             SetWinEffects(true);
         }

@@ -103,7 +103,7 @@ public sealed class DoubleUp : Component
         doubleUpPanel.SetActive(true);
         SoundController.Sound?.PopupShow();
         StartRoutine(BlinkHelp());
-        DataManager.Instance?.RemoveCoins(_stake);
+        DataManager.Instance?.RemoveCoins(_stake, LedgerReason.Stake);
     }
 
     /// <summary>Declines the offer: the win stays in the wallet and the next hand begins.</summary>
@@ -217,7 +217,7 @@ public sealed class DoubleUp : Component
         _closing = true;
         StartRoutine(CloseDoubleUpPanel(0.2f));
         DoubleUpImgObj.SetActive(false);
-        DataManager.Instance?.AddCoins(sumDoubleWin);
+        DataManager.Instance?.AddCoins(sumDoubleWin, LedgerReason.Win);
         SoundController.Sound?.VideoPoker_MoreCoin();
     }
 

@@ -132,7 +132,7 @@ public sealed class RewadControl : Component
         Common.common.overlay.SetActive(true);
         ShowWin(strNameReward + "\n$" + BetRules.Text(win), winAnimator, offer: true);
         SoundController.Sound?.VideoPoker_Win();
-        DataManager.Instance?.AddCoins(win);
+        DataManager.Instance?.AddCoins(win, LedgerReason.Win);
     }
 
     public void ShowWin(string str, Animator anim, bool offer = false)
@@ -194,7 +194,7 @@ public sealed class RewadControl : Component
     public bool GetMoreCoin()
     {
         if (!Dealing || (Coins > 0 && Coins >= Bet)) return false;
-        DataManager.Instance?.AddCoins(Random.Range(50, 100));
+        DataManager.Instance?.AddCoins(Random.Range(50, 100), LedgerReason.Reward);
         RotateCard.rotateCard?.finger.SetActive(false);
         Common.common?.overlayMoney.SetActive(false);
         SoundController.Sound?.VideoPoker_MoreCoin();

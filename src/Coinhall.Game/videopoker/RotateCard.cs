@@ -89,7 +89,7 @@ public sealed class RotateCard : Component
         var stake = BetRules.Stake(reward.Bet, coins);
         reward.Bet = stake;
         reward.stake = stake;
-        DataManager.Instance!.RemoveCoins(stake);
+        DataManager.Instance!.RemoveCoins(stake, LedgerReason.Stake);
 
         TutText.Text = HoldAndDraw;
         DealBtn.SetActive(false);

@@ -3,6 +3,7 @@ using Coinhall.Game.Shell;
 using Coinhall.Game.Shell.Audio;
 using Coinhall.Game.Shell.Helpers;
 using Coinhall.Game.Shell.Lobby;
+using Coinhall.Game.Shell.Wallet;
 
 namespace Coinhall.Game.Tests.Shell;
 
@@ -80,6 +81,30 @@ public class LobbyTests
         Assert.Equal(SceneNames.Blackjack, game.Engine.Scenes.Active.Name);
         Assert.Equal(0, game.Store.GetInt(PrefKeys.Tickets));
         Assert.Equal("BG_BlackJack", MusicClip);
+    }
+
+    [Fact]
+    public void A_pack_and_a_door_reach_the_ledger_with_their_reasons_and_the_stored_totals_follow_it()
+    {
+        var store = new MemoryPreferences();
+        var entries = new List<LedgerEntry>();
+        var game = new TestGame(store, ledger: entries.Add);
+        game.Engine.Scenes.Register(SceneNames.VideoPoker, e => e.CreateObject("PokerMarker"));
+        game.Engine.Scenes.Load(SceneNames.Home);
+        game.Host.Step();
+        game.Host.Wait(2.5);
+        Game.Services.Ads.GoogleAdmobController.instance!.tambahTiket5();
+        game.Host.Click("PokerDoor");
+        Assert.Equal(
+            [
+                new LedgerEntry(Purse.Coins, LedgerReason.Price, 10_000_000, 9_996_000),
+                new LedgerEntry(Purse.Tickets, LedgerReason.Purchase, 0, 5),
+                new LedgerEntry(Purse.Tickets, LedgerReason.Price, 5, 4),
+            ],
+            entries);
+        Assert.Equal(9_996_000, store.GetInt(PrefKeys.Coins));
+        Assert.Equal(4, store.GetInt(PrefKeys.Tickets));
+        game.AssertNoErrors();
     }
 
     [Fact]

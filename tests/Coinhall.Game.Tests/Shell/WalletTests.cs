@@ -34,9 +34,9 @@ public class WalletTests
         DataManager.CoinsUpdated += OnCoins;
         try
         {
-            Wallet.AddCoins(0);
-            Wallet.AddCoins10(5);
-            Wallet.RemoveCoins(20_000_000);
+            Wallet.AddCoins(0, LedgerReason.Refund);
+            Wallet.AddCoins10(5, LedgerReason.Reward);
+            Wallet.RemoveCoins(20_000_000, LedgerReason.Stake);
         }
         finally
         {
@@ -55,7 +55,7 @@ public class WalletTests
         var store = new MemoryPreferences();
         store.SetInt(PrefKeys.Coins, start);
         _ = new TestGame(store);
-        Wallet.AddCoins(amount);
+        Wallet.AddCoins(amount, LedgerReason.Win);
         Assert.Equal(expected, Wallet.Coins);
         Assert.Equal(expected, store.GetInt(PrefKeys.Coins));
     }
@@ -65,7 +65,7 @@ public class WalletTests
     {
         var game = new TestGame();
         var first = Wallet;
-        Wallet.AddCoins(5);
+        Wallet.AddCoins(5, LedgerReason.Win);
         game.Store.SetInt(PrefKeys.Coins, 1); // a stale value the first wallet must not reread
         game.Engine.Scenes.Load(SceneNames.Home);
         game.Host.Step(2);

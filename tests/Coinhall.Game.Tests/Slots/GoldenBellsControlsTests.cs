@@ -106,7 +106,7 @@ public class GoldenBellsControlsTests
         var bells = new Bells(coins: 100);
         bells.Script("Clover Plum Clover Plum Clover", "Lemon Grapes Lemon Grapes Bar", "Orange Melon Orange Melon Diamond");
         bells.Spin();
-        Game.Shell.Wallet.DataManager.Instance!.RemoveCoins(50); // below zero, as a debt elsewhere may leave it
+        Game.Shell.Wallet.DataManager.Instance!.RemoveCoins(50, Game.Shell.Wallet.LedgerReason.Stake); // below zero, as a debt elsewhere may leave it
         for (var i = 0; i < 3; i++) bells.Script(Bells.Blank);
         bells.Host.Wait(2.2);
         Assert.True(bells.Machine.spinning);

@@ -53,7 +53,7 @@ public sealed class AchiementItem : Component
         var store = Engine.Preferences;
         if (store.GetInt(ClaimKey(Id)) != 0 || store.GetInt(KeyPlayerpref) < TargetProgress) return;
         store.SetInt(ClaimKey(Id), 1);
-        DataManager.Instance?.AddCoins(Money);
+        DataManager.Instance?.AddCoins(Money, LedgerReason.Reward);
         FXSound.PlayOnce(FXSound.THIS?.WinSmall);
         btn_Money.Interactable = false;
         BorderAchi.SetActive(false);

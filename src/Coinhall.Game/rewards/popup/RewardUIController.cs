@@ -140,7 +140,7 @@ public sealed class RewardUIController : Component
             var owed = store.GetInt(PrefKeys.RewardOwed);
             if (owed == 0 || DataManager.Instance is not { } wallet) return;
             store.DeleteKey(PrefKeys.RewardOwed);
-            wallet.AddCoins(owed);
+            wallet.AddCoins(owed, LedgerReason.Reward);
             store.Save();
         }
     }

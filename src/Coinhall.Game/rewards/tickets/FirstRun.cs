@@ -40,8 +40,8 @@ public sealed class WelecomeBonus : Component
         if (_granted) return;
         _granted = true;
         var store = Engine.Preferences;
-        store.SetInt(PrefKeys.Tickets, TicketLedger.Read(store) + GiftTickets);
-        DataManager.Instance?.AddCoins(GiftCoins);
+        TicketLedger.Add(store, GiftTickets, LedgerReason.Reward, save: false);
+        DataManager.Instance?.AddCoins(GiftCoins, LedgerReason.Reward);
         // Saved after the coins too, so the gift reaches the disk whole.
         store.Save();
         SoundController.Sound?.OpenGift();

@@ -26,7 +26,7 @@ public sealed partial class GoogleAdmobController
     public const int RewardedTickets = TicketPacks.RewardedGrant;
 
     /// <summary>The rewarded advertisement's grant.</summary>
-    public void tambahTiket2() => TicketLedger.Add(Engine.Preferences, TicketPacks.RewardedGrant);
+    public void tambahTiket2() => TicketLedger.Add(Engine.Preferences, TicketPacks.RewardedGrant, LedgerReason.Reward);
 
     /// <summary>Shows the pop-up; each purchase schedules its own hide, and the earliest one closes it.</summary>
     public void Suksespay()
@@ -43,8 +43,8 @@ public sealed partial class GoogleAdmobController
     {
         var wallet = DataManager.Instance;
         if (wallet == null || !TicketPacks.Affordable(pack, wallet.Coins)) return;
-        wallet.AddCoins(-pack.Coins);
-        TicketLedger.Add(Engine.Preferences, pack.Tickets);
+        wallet.AddCoins(-pack.Coins, LedgerReason.Price);
+        TicketLedger.Add(Engine.Preferences, pack.Tickets, LedgerReason.Purchase);
         Sukses.GetComponent<SuccessPopup>()?.ShowTickets(pack.Tickets);
         Suksespay();
     }

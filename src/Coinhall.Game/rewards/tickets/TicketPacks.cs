@@ -1,5 +1,6 @@
 using Coinhall.Engine.Storage;
 using Coinhall.Game.Shell;
+using Coinhall.Game.Shell.Wallet;
 
 namespace Coinhall.Game.Rewards.Tickets;
 
@@ -23,14 +24,21 @@ public static class TicketPacks
     public static bool Affordable(TicketPack pack, int coins) => coins >= pack.Coins;
 }
 
-/// <summary>Tickets are one stored integer; every grant reads it, adds, writes it back and saves.</summary>
+/// <summary>
+/// Tickets are one stored integer; every grant or spend reads it, adds, writes it back and tells the
+/// <see cref="WalletLedger"/> why.
+/// </summary>
 public static class TicketLedger
 {
     public static int Read(IPreferences store) => store.GetInt(PrefKeys.Tickets, 0);
 
-    public static void Add(IPreferences store, int tickets)
+    /// <summary>Adds (or, negative, takes) tickets and saves the store unless the caller saves it after more changes.</summary>
+    public static void Add(IPreferences store, int tickets, LedgerReason reason, bool save = true)
     {
-        store.SetInt(PrefKeys.Tickets, Read(store) + tickets);
-        store.Save();
+        var before = Read(store);
+        var after = before + tickets;
+        store.SetInt(PrefKeys.Tickets, after);
+        WalletLedger.Record(Purse.Tickets, reason, before, after);
+        if (save) store.Save();
     }
 }

@@ -1,6 +1,8 @@
 using Coinhall.Game.Rewards.MiniGames;
+using Coinhall.Game.Rewards.Tickets;
 using Coinhall.Game.Shell;
 using Coinhall.Game.Shell.Audio;
+using Coinhall.Game.Shell.Wallet;
 
 namespace Coinhall.Game.Rewards.Wheel;
 
@@ -83,11 +85,9 @@ public sealed class PrizeWheel : MiniGame
     public void StartSpinning()
     {
         var store = Engine.Preferences;
-        var t = store.GetInt(PrefKeys.Tickets) - 1;
-        if (t < 0 || mIsPlaying || Unpaid) return;
+        if (TicketLedger.Read(store) < 1 || mIsPlaying || Unpaid) return;
         SpinNormalBtn.Interactable = false;
-        store.SetInt(PrefKeys.Tickets, t);
-        store.Save();
+        TicketLedger.Add(store, -1, LedgerReason.Price);
         SoundController.Sound?.SpinningSound();
         mForceReward = -1;
         Unpaid = true;
@@ -286,7 +286,7 @@ public sealed class SpinWheelController : Component
         if (coins > 0)
         {
             SoundController.Sound?.VideoPoker_Win();
-            Shell.Wallet.DataManager.Instance?.AddCoins(coins);
+            DataManager.Instance?.AddCoins(coins, LedgerReason.Reward);
         }
         else SoundController.Sound?.VideoPoker_Lose();
         Engine.Log.Debug(n.ToString(System.Globalization.CultureInfo.InvariantCulture));

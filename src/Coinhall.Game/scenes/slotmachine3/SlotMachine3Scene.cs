@@ -45,7 +45,7 @@ public sealed class SlotMachine3Scene
     {
         public int Coins => DataManager.Instance?.Coins ?? 0;
 
-        public void AddCoins(int amount) => DataManager.Instance?.AddCoins(amount);
+        public void AddCoins(int amount) => DataManager.Instance?.AddCoins(amount, amount < 0 ? LedgerReason.Stake : LedgerReason.Win);
     }
 
     private static readonly Dictionary<string, Sprite> Charms = [];

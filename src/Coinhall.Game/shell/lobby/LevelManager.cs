@@ -1,5 +1,7 @@
 using Coinhall.Engine.Animation;
+using Coinhall.Game.Rewards.Tickets;
 using Coinhall.Game.Shell.Audio;
+using Coinhall.Game.Shell.Wallet;
 
 namespace Coinhall.Game.Shell.Lobby;
 
@@ -80,17 +82,15 @@ public sealed class LevelManager : Component
     private bool TryEnter(int price, string scene)
     {
         var store = Engine.Preferences;
-        var tickets = store.GetInt(PrefKeys.Tickets, 0);
+        var tickets = TicketLedger.Read(store);
         if (tickets < price)
         {
             TiketKurang.SetActive(true);
             return false;
         }
         SoundController.Sound?.ClickBtn();
-        tickets -= price;
-        store.SetInt(PrefKeys.Tickets, tickets);
-        store.Save();
-        Tikettext.SetNumber(tickets);
+        TicketLedger.Add(store, -price, LedgerReason.Price);
+        Tikettext.SetNumber(TicketLedger.Read(store));
         Engine.Scenes.Load(scene);
         return true;
     }

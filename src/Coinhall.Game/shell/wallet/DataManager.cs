@@ -5,7 +5,8 @@ namespace Coinhall.Game.Shell.Wallet;
 /// <summary>
 /// The one persistent wallet: the coin total, the flux counter that the reel machines drive, the
 /// count of free-coin ads left and the first-play flag. Every coin change of every game goes through
-/// its add and remove operations, which write the key at once and raise the matching event. It does
+/// its add and remove operations, which name their reason, write the key at once, tell the
+/// <see cref="WalletLedger"/> and raise the matching event. It does
 /// not save the store; the callers that must, save it.
 /// </summary>
 public sealed class DataManager : Component
@@ -80,12 +81,12 @@ public sealed class DataManager : Component
         _fluxCoin = _initCoin;
     }
 
-    public void AddCoins(int amount) => SetCoins(CoinMath.Add(_initCoin, amount));
+    public void AddCoins(int amount, LedgerReason reason) => SetCoins(CoinMath.Add(_initCoin, amount), reason);
 
     /// <summary>A debit below zero is kept: callers test <see cref="Coins"/> first where they must.</summary>
-    public void RemoveCoins(int amount) => SetCoins(CoinMath.Subtract(_initCoin, amount));
+    public void RemoveCoins(int amount, LedgerReason reason) => SetCoins(CoinMath.Subtract(_initCoin, amount), reason);
 
-    public void AddCoins10(int amount) => SetCoins(CoinMath.Add(CoinMath.Add(_initCoin, amount), 10));
+    public void AddCoins10(int amount, LedgerReason reason) => SetCoins(CoinMath.Add(CoinMath.Add(_initCoin, amount), 10), reason);
 
     public void AddFluxCoins(int amount)
     {
@@ -102,10 +103,12 @@ public sealed class DataManager : Component
 
     public void RemoveCheckFirsTime(int amount) => SetFirstPlay(CoinMath.Subtract(_checkfirsttime, amount));
 
-    private void SetCoins(int value)
+    private void SetCoins(int value, LedgerReason reason)
     {
+        var before = _initCoin;
         _initCoin = value;
         Store.SetInt(PrefKeys.Coins, value);
+        WalletLedger.Record(Purse.Coins, reason, before, value);
         CoinsUpdated(value);
     }
 
