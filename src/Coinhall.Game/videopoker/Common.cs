@@ -90,7 +90,8 @@ public sealed class Common : Component
         if (_popupOpen)
         {
             animator.Play(close);
-            overlay.SetActive(_menu.IsOpen);
+            // The shade stays only for a menu that is out; one sliding back has already let it go.
+            overlay.SetActive(_menu.IsOut);
             _popupOpen = false;
             SoundController.Sound?.CloseBtn();
         }

@@ -70,6 +70,23 @@ public class TableTests
         return false;
     }
 
+    [Theory]
+    [InlineData(0.4)] // closed while the menu still slides back
+    [InlineData(1.0)] // closed once it is home
+    public void Closing_the_help_opened_from_the_menu_leaves_no_shade_over_the_table(double closeAfter)
+    {
+        var t = new PokerTable(1000);
+        t.Host.Click("MenuButton");
+        t.Host.Wait(0.8);
+        t.Host.Click("Help"); // the menu slides back as the help pops up
+        t.Host.Wait(closeAfter);
+        t.Host.ClickAt(t.Host.PixelOf(t.Host.Get("HelpPopup").FindChild("Close")!));
+        t.Host.Wait(1);
+        Assert.Null(t.Game.Engine.Find("Overlay"));
+        Assert.All(["MenuButton", "DealBtn", "FreeCoins"], name => Assert.True(Reachable(t, name), name));
+        t.Game.AssertNoErrors();
+    }
+
     [Fact]
     public void The_win_offer_and_the_gamble_cover_every_control_behind_them()
     {

@@ -15,6 +15,9 @@ public sealed class MenuSlide
 
     public bool IsOpen { get; set; }
 
+    /// <summary>Out or on its way out; false from the moment it starts back, while <see cref="IsOpen"/> holds until it is home.</summary>
+    public bool IsOut { get; private set; }
+
     /// <summary>Opens the menu when it is shut, or closes it; returns whether it is now on its way out.</summary>
     public bool Move(Transform panel, Transform target, EaseType ease)
     {
@@ -25,8 +28,10 @@ public sealed class MenuSlide
             _home = panel.Position;
             panel.MoveTo(target.Position, Seconds, ease);
             IsOpen = true;
+            IsOut = true;
             return true;
         }
+        IsOut = false;
         panel.MoveTo(_home, Seconds, ease).WhenCompleted(() => IsOpen = false);
         return false;
     }
