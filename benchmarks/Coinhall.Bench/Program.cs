@@ -24,6 +24,7 @@ public static class Program
     [
         new("frames", "frame time, logic time, allocations and memory of each scene beside a bare window", FramesCommand.Run),
         new("odds", "return, win rate, free-spin and bonus rates of each machine, from millions of spins of its bare rules", OddsCommand.Run),
+        new("soak", "seeded monkeys play the whole game without a window for hours of game time and fail on the first fault", Soak.SoakCommand.Run),
     ];
 
     public static int Main(string[] args)
