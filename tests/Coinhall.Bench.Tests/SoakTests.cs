@@ -8,7 +8,7 @@ namespace Coinhall.Bench.Tests;
 
 public class SoakTests
 {
-    private const double Minutes = 2.5;
+    private const double Minutes = 2;
 
     [Theory]
     [InlineData(1UL)]

@@ -69,9 +69,17 @@ public sealed partial class SoakWorker
         Key.F1, Key.F2, Key.F3, Key.D1, Key.D5, Key.D9, Key.Minus, Key.Home, Key.End,
     ];
 
-    // The names of the controls that lead out: back, home, lobby, close and the like.
-    [GeneratedRegex("home|back|lobby|arcade|overlay|options|stop|close|exit|return|ok\\b|cancel|no\\b|play$|collect|continue|done|skip|menu", RegexOptions.IgnoreCase)]
+    // The controls that lead out of a scene.
+    [GeneratedRegex("home|back|lobby|arcade|exit|return", RegexOptions.IgnoreCase)]
     private static partial Regex ExitName();
+
+    // The controls that clear the way out: close a pop-up, stop autoplay, dismiss a notice.
+    [GeneratedRegex("close|overlay|autostop|^stop|ok\\b|cancel|^no\\b|offlineplay|collect|continue|done|skip|decline", RegexOptions.IgnoreCase)]
+    private static partial Regex ClearName();
+
+    // The controls that open the panel holding the way out.
+    [GeneratedRegex("options|menu|settings", RegexOptions.IgnoreCase)]
+    private static partial Regex OpenerName();
 
     // The controls that play: spins, deals, doors, cabinets, rewards and picks. The monkey favours them, so rounds get played.
     [GeneratedRegex("spin|deal|draw|start|hit|stand|door|machine|free|claim|collect|gift|face|wheel|pack|item|auto|accept|chest|^[1-5]$|bet|red|black|heart|spade|club|diamond|pick|card", RegexOptions.IgnoreCase)]
@@ -442,9 +450,14 @@ public sealed partial class SoakWorker
         }
         if (!_network.IsReachable) ToggleNetwork();
         var targets = Targets.Find(_host);
-        var exits = targets.Where(t => ExitName().IsMatch(t.Name)).ToArray();
-        if (exits.Length > 0 && _rng.Value < 0.8f) Click(Pick(exits));
-        else if (targets.Count > 0 && _rng.Value < 0.3f) Click(Pick(targets.ToArray()));
+        Target[] Named(Regex name) => targets.Where(t => name.IsMatch(t.Name)).ToArray();
+        var (exits, clears, openers) = (Named(ExitName()), Named(ClearName()), Named(OpenerName()));
+        var roll = _rng.Value;
+        // Mostly the way out itself; else what clears it or opens it; and time for a round to end.
+        if (exits.Length > 0 && roll < 0.5f) Click(Pick(exits));
+        else if (clears.Length > 0 && roll < 0.7f) Click(Pick(clears));
+        else if (openers.Length > 0 && roll < 0.8f) Click(Pick(openers));
+        else if (targets.Count > 0 && roll < 0.85f) Click(Pick(targets));
         else _host.Wait(_rng.Range(0.5f, 3f));
     }
 
