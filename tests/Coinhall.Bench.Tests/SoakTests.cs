@@ -1,6 +1,7 @@
 using Coinhall.Bench.Soak;
 using Coinhall.Engine;
 using Coinhall.Engine.Storage;
+using Coinhall.Game;
 using Coinhall.Game.Shell;
 using Coinhall.Game.Shell.Wallet;
 
