@@ -9,6 +9,9 @@ internal sealed record FrameBudget
     /// <summary>The mean frame may cost at most this many bare windows' mean frames.</summary>
     public double MaxTimesBare { get; init; } = 4;
 
+    /// <summary>The 99th-percentile frame must stay under this: one frame at 60 a second.</summary>
+    public double P99UnderMs { get; init; } = 16.7;
+
     /// <summary>The logic's mean share a frame must stay under this.</summary>
     public double LogicUnderMs { get; init; } = 0.3;
 
@@ -23,13 +26,14 @@ internal sealed record FrameBudget
 
     public FrameVerdict Check(FrameReport measured, FrameReport bare) => new(
         measured.MeanMs <= MaxTimesBare * bare.MeanMs,
+        measured.P99Ms < P99UnderMs,
         measured.LogicMs < LogicUnderMs,
         measured.BytesPerFrame <= MaxBytesPerFrame);
 }
 
-internal readonly record struct FrameVerdict(bool Time, bool Logic, bool Allocation)
+internal readonly record struct FrameVerdict(bool Time, bool P99, bool Logic, bool Allocation)
 {
-    public bool Passed => Time && Logic && Allocation;
+    public bool Passed => Time && P99 && Logic && Allocation;
 }
 
 /// <summary>One measurement: a scene played by one of the game's frame drivers, and the budget it must meet.</summary>

@@ -9,7 +9,7 @@ internal static class FrameTable
     private static readonly string[] Header =
     [
         "case", "frames", "mean ms", "p99 ms", "logic ms", "B/frame", "batches", "fill", "working set", "GC heap", "x bare",
-        $"mean<={F(FrameBudget.Idle.MaxTimesBare, "0.#")}x bare", $"logic<{F(FrameBudget.Idle.LogicUnderMs, "0.0##")}ms",
+        $"mean<={F(FrameBudget.Idle.MaxTimesBare, "0.#")}x bare", $"p99<{F(FrameBudget.Idle.P99UnderMs, "0.0")}ms", $"logic<{F(FrameBudget.Idle.LogicUnderMs, "0.0##")}ms",
         $"{F(FrameBudget.Idle.MaxBytesPerFrame, "0")} B/frame",
     ];
 
@@ -50,6 +50,7 @@ internal static class FrameTable
         MiB(r.GcHeapBytes),
         F(r.MeanMs / bare.MeanMs, "0.00"),
         v is { } a ? Mark(a.Time) : "",
+        v is { } p ? Mark(p.P99) : "",
         v is { } b ? Mark(b.Logic) : "",
         v is { } c ? Mark(c.Allocation) : "",
     ];
@@ -61,6 +62,8 @@ internal static class FrameTable
         if (!v.Time)
             yield return $"{c.Label}: mean {F(r.MeanMs, "0.00")} ms is over {b.MaxTimesBare:0.#} x the bare window's {F(bare.MeanMs, "0.00")} ms "
                 + $"({r.Batches} batches filling {F(r.Fill, "0.0")} window areas a frame; without a GPU the fill is most of the cost)";
+        if (!v.P99)
+            yield return $"{c.Label}: the 99th-percentile frame is {F(r.P99Ms, "0.00")} ms, not under {F(b.P99UnderMs, "0.0")} ms (the longest {F(r.MaxMs, "0.00")} ms)";
         if (!v.Logic)
             yield return $"{c.Label}: logic {F(r.LogicMs, "0.000")} ms a frame is not under {b.LogicUnderMs} ms";
         if (!v.Allocation)

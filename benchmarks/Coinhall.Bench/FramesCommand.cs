@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.CommandLine.Help;
 using System.Globalization;
 using System.Text.Json;
 using Coinhall.Desktop;
@@ -17,7 +16,7 @@ internal static class FramesCommand
 {
     public const int Width = 1280, Height = 720;
 
-    private sealed record Settings
+    internal sealed record Settings
     {
         public required IReadOnlyList<string> Scenes { get; init; }
         public double WarmUp { get; init; }
@@ -52,6 +51,7 @@ internal static class FramesCommand
                 display = x.Display;
             }
 
+            var loadBefore = MachineLoad.Average();
             var cases = FrameCases.For(settings.Scenes);
             var bare = Measure("bare window", bare: true, FrameDrivers.Idle, settings, display, stop);
             if (bare == null) return BenchExit.NotMeasured;
@@ -66,7 +66,7 @@ internal static class FramesCommand
 
             if (settings.JsonPath is { } json)
                 File.WriteAllLines(json, results.Select(r => r.Report).Prepend(bare).Select(r => JsonSerializer.Serialize(r, FrameReport.Json)));
-            var passed = FrameTable.Print(Console.Out, bare, results, Heading(settings, display, x != null));
+            var passed = FrameTable.Print(Console.Out, bare, results, Heading(settings, display, x != null) + $" Load average {loadBefore} at the start, {MachineLoad.Average()} at the end.");
             return passed ? BenchExit.Ok : BenchExit.OverBudget;
         }
         catch (InvalidOperationException e)
@@ -84,7 +84,8 @@ internal static class FramesCommand
         $"Frames at {Width}x{Height} on {(privateServer ? $"a private X server ({display})" : $"display {display}")}, frame limiter off; "
         + $"each case in its own process, {s.WarmUp:0.#} s of warm-up after its first frame, then at least {s.Seconds:0.#} s and {s.MinFrames} frames.";
 
-    private static FrameReport? Measure(string label, bool bare, string driver, Settings s, string display, CancellationToken stop,
+    /// <summary>One case in a game process of its own; null (having said why) when it gave no report.</summary>
+    internal static FrameReport? Measure(string label, bool bare, string driver, Settings s, string display, CancellationToken stop,
         string? scene = null)
     {
         if (stop.IsCancellationRequested) return null;
@@ -120,14 +121,7 @@ internal static class FramesCommand
         }
         finally
         {
-            try
-            {
-                data.Delete(recursive: true);
-            }
-            catch (IOException)
-            {
-                // A scratch folder left in the temp folder is no reason to fail the run.
-            }
+            BenchOptions.DeleteScratch(data);
         }
     }
 
@@ -151,21 +145,9 @@ internal static class FramesCommand
             foreach (var name in r.GetValueOrDefault<string[]>() ?? [])
                 if (!scenes.Contains(name)) r.AddError($"There is no scene named \"{name}\". The scenes are: {string.Join(", ", scenes)}.");
         });
-        var warmUp = new Option<double>("--warmup") { Description = "Seconds of play before measuring (at least 2)", HelpName = "S", DefaultValueFactory = _ => 3 };
-        warmUp.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<double>() is < 2 or > 600) r.AddError("--warmup takes 2 to 600 seconds.");
-        });
-        var seconds = new Option<double>("--seconds") { Description = "Least seconds measured a case", HelpName = "S", DefaultValueFactory = _ => 5 };
-        seconds.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<double>() is < 1 or > 3600) r.AddError("--seconds takes 1 to 3600 seconds.");
-        });
-        var frames = new Option<int>("--frames") { Description = "Least frames measured a case", HelpName = "N", DefaultValueFactory = _ => 300 };
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() is < 30 or > 100_000) r.AddError("--frames takes 30 to 100000 frames.");
-        });
+        var warmUp = BenchOptions.Ranged("--warmup", "Seconds of play before measuring (at least 2)", "S", 3.0, 2, 600, "seconds");
+        var seconds = BenchOptions.Ranged("--seconds", "Least seconds measured a case", "S", 5.0, 1, 3600, "seconds");
+        var frames = BenchOptions.Ranged("--frames", "Least frames measured a case", "N", 300, 30, 100_000, "frames");
         var json = new Option<string?>("--json") { Description = "Also write each case's findings to FILE, one JSON object a line", HelpName = "FILE" };
         var ownDisplay = new Option<bool>("--display") { Description = "Measure on $DISPLAY instead of a private X server" };
         var verbose = new Option<bool>("--verbose") { Description = "Show what each game process printed" };
@@ -174,23 +156,8 @@ internal static class FramesCommand
         {
             scene, warmUp, seconds, frames, json, ownDisplay, verbose,
         };
-        foreach (var v in command.Options.OfType<VersionOption>().ToList()) command.Options.Remove(v);
-        var result = command.Parse(args);
-        if (result.Action is HelpAction)
-        {
-            var help = new StringWriter(CultureInfo.InvariantCulture);
-            result.Invoke(new InvocationConfiguration { Output = help });
-            Console.Out.Write(help.ToString().Replace("Coinhall.Bench [options]", "./bench frames [options]", StringComparison.Ordinal));
-            exit = BenchExit.Ok;
-            return null;
-        }
-        if (result.Errors.Count > 0)
-        {
-            Console.Error.WriteLine($"bench frames: {result.Errors[0].Message} (see ./bench frames --help)");
-            exit = BenchExit.Usage;
-            return null;
-        }
-        exit = BenchExit.Ok;
+        var result = BenchOptions.Parse(command, args, "frames", out exit);
+        if (result == null) return null;
         var chosen = result.GetValue(scene) is { Length: > 0 } some ? some.Distinct().ToArray() : scenes;
         return new Settings
         {

@@ -105,29 +105,8 @@ internal static class GameProcess
 
     public static Outcome Run(IEnumerable<string> args, string display, TimeSpan timeout, CancellationToken stop)
     {
-        var info = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(GamePath);
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = display;
-        info.Environment.Remove("WAYLAND_DISPLAY");
-
-        var output = new List<string>();
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start");
-        void Keep(string? line)
-        {
-            if (line == null) return;
-            lock (output) output.Add(line);
-        }
-        process.OutputDataReceived += (_, e) => Keep(e.Data);
-        process.ErrorDataReceived += (_, e) => Keep(e.Data);
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-
+        using var game = Start(args, display);
+        var process = game.Process;
         var until = Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
         var timedOut = false;
         while (!process.WaitForExit(100))
@@ -139,10 +118,87 @@ internal static class GameProcess
             break;
         }
         process.WaitForExit(); // drains the output readers
-        lock (output) return new Outcome(timedOut || stop.IsCancellationRequested ? null : process.ExitCode, string.Join('\n', output), timedOut);
+        return new Outcome(timedOut || stop.IsCancellationRequested ? null : process.ExitCode, game.Output, timedOut);
+    }
+
+    /// <summary>Starts the game and returns at once; what it prints is kept.</summary>
+    public static Running Start(IEnumerable<string> args, string display)
+    {
+        var info = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(GamePath);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display;
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        var process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start");
+        return new Running(process);
+    }
+
+    /// <summary>A game process and what it has printed so far.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly List<string> _output = new();
+
+        internal Running(Process process)
+        {
+            Process = process;
+            process.OutputDataReceived += (_, e) => Keep(e.Data);
+            process.ErrorDataReceived += (_, e) => Keep(e.Data);
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
+
+        public Process Process { get; }
+
+        public string Output
+        {
+            get { lock (_output) return string.Join('\n', _output); }
+        }
+
+        private void Keep(string? line)
+        {
+            if (line == null) return;
+            lock (_output) _output.Add(line);
+        }
+
+        /// <summary>Ends the process if it still runs (SIGKILL on Unix) and waits for it.</summary>
+        public void Dispose()
+        {
+            try
+            {
+                if (!Process.HasExited) Process.Kill(entireProcessTree: true);
+                Process.WaitForExit();
+            }
+            catch (InvalidOperationException)
+            {
+                // Never started, or already reaped.
+            }
+            Process.Dispose();
+        }
     }
 
     // The same dotnet that runs the bench, when it was started through one.
     private static string DotnetHost() =>
         Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
+}
+
+/// <summary>How busy the machine is: frames measured on a busy machine read long, so the tables say.</summary>
+internal static class MachineLoad
+{
+    /// <summary>The one-minute load average where the system tells it, else "unknown".</summary>
+    public static string Average()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "unknown";
+        }
+    }
 }

@@ -23,6 +23,8 @@ public static class Program
     private static readonly BenchCommand[] Commands =
     [
         new("frames", "frame time, logic time, allocations and memory of each scene beside a bare window", FramesCommand.Run),
+        new("start", "launch to first frame, scene changes, memory after every scene ten times, every scene's 99th-percentile frame", StartCommand.Run),
+        new("kill", "kills the playing game 200 times; each save left must be whole, at most a second old, and load as it was", KillCommand.Run),
         new("odds", "return, win rate, free-spin and bonus rates of each machine, from millions of spins of its bare rules", OddsCommand.Run),
         new("soak", "seeded monkeys play the whole game without a window for hours of game time and fail on the first fault", Soak.SoakCommand.Run),
     ];

@@ -26,6 +26,12 @@ internal sealed record HostOptions
 
     /// <summary>Set only by the hidden options of a measuring run.</summary>
     public Host.MeasureOptions? Measure { get; init; }
+
+    /// <summary>Set only by the hidden options of a run that is killed while it plays.</summary>
+    public Host.SaveWatchOptions? SaveWatch { get; init; }
+
+    /// <summary>Set only by the hidden options of a start-up run.</summary>
+    public Host.StartOptions? Start { get; init; }
 }
 
 internal abstract record CommandLineOutcome
@@ -119,6 +125,8 @@ internal static class HostCommandLine
             DebugKeys = result.GetValue(debugKeys),
             TimeUrl = result.GetValue(timeUrl),
             Measure = measure.Read(result),
+            SaveWatch = measure.ReadSaveWatch(result),
+            Start = measure.ReadStart(result),
         });
     }
 
@@ -129,7 +137,8 @@ internal static class HostCommandLine
     private sealed class MeasureCommandLine
     {
         private const string ReportName = "--measure-frames", WarmUpName = "--measure-warmup", SecondsName = "--measure-seconds",
-            FramesName = "--measure-min-frames", BareName = "--measure-bare", DriverName = "--measure-driver";
+            FramesName = "--measure-min-frames", BareName = "--measure-bare", DriverName = "--measure-driver",
+            SavesName = "--measure-saves", StartName = "--measure-start", TourName = "--measure-tour", LegName = "--measure-leg";
 
         private readonly Option<string?> _report = new(ReportName)
         {
@@ -143,6 +152,14 @@ internal static class HostCommandLine
         private readonly Option<bool> _bare = new(BareName) { Hidden = true };
         private readonly Option<string?> _driver = new(DriverName) { Hidden = true };
 
+        // A run killed while it plays: where it says what it loaded; it plays with --measure-driver.
+        private readonly Option<string?> _saves = new(SavesName) { Hidden = true, HelpName = "FILE" };
+
+        // A start-up run: the report, the tour's rounds and the legs ("SCENE,DRIVER,SECONDS", repeated).
+        private readonly Option<string?> _start = new(StartName) { Hidden = true, HelpName = "FILE" };
+        private readonly Option<int?> _tour = new(TourName) { Hidden = true };
+        private readonly Option<string[]> _legs = new(LegName) { Hidden = true, AllowMultipleArgumentsPerToken = false };
+
         /// <summary>The command line that asks for this run: what the frame benchmark passes to the game.</summary>
         public static IEnumerable<string> Arguments(Host.MeasureOptions m)
         {
@@ -155,23 +172,61 @@ internal static class HostCommandLine
             return m.Bare ? all.Append(BareName) : all;
         }
 
+        public static IEnumerable<string> Arguments(Host.SaveWatchOptions w) => [SavesName, w.StatusPath, DriverName, w.Driver];
+
+        public static IEnumerable<string> Arguments(Host.StartOptions s)
+        {
+            IEnumerable<string> all = [StartName, s.ReportPath, TourName, s.TourRounds.ToString(CultureInfo.InvariantCulture)];
+            foreach (var leg in s.Legs) all = all.Concat([LegName, leg.Spec]);
+            return all;
+        }
+
         public void AddTo(RootCommand root)
         {
-            foreach (var o in new Option[] { _report, _warmUp, _seconds, _frames, _bare, _driver }) root.Options.Add(o);
+            foreach (var o in new Option[] { _report, _warmUp, _seconds, _frames, _bare, _driver, _saves, _start, _tour, _legs }) root.Options.Add(o);
         }
 
         public string? Problem(ParseResult result)
         {
-            if (result.GetValue(_report) is null)
-            {
-                var stray = new Option[] { _warmUp, _seconds, _frames, _bare, _driver }.FirstOrDefault(o => result.GetResult(o) is { Implicit: false });
-                return stray == null ? null : $"{stray.Name} needs --measure-frames FILE";
-            }
+            bool Given(Option o) => result.GetResult(o) is { Implicit: false };
+            var frames = result.GetValue(_report) is not null;
+            var saves = result.GetValue(_saves) is not null;
+            if (new[] { frames, saves, result.GetValue(_start) is not null }.Count(x => x) > 1)
+                return $"{ReportName}, {SavesName} and {StartName} ask for different runs; give one";
+            if (!frames && new Option[] { _warmUp, _seconds, _frames, _bare }.FirstOrDefault(Given) is { } stray)
+                return $"{stray.Name} needs {ReportName} FILE";
+            if (!frames && !saves && Given(_driver)) return $"{DriverName} needs {ReportName} or {SavesName} FILE";
+            if (result.GetValue(_start) is null && new Option[] { _tour, _legs }.FirstOrDefault(Given) is { } startStray)
+                return $"{startStray.Name} needs {StartName} FILE";
             if (result.GetValue(_frames) is < 1) return "--measure-min-frames takes a whole number of at least 1";
+            if (result.GetValue(_tour) is < 0 or > 1000) return $"{TourName} takes 0 to 1000 rounds";
             if (result.GetValue(_driver) is { } d && !Host.FrameDrivers.Names.Contains(d))
-                return $"There is no frame driver named \"{d}\". The drivers are: {string.Join(", ", Host.FrameDrivers.Names)}.";
+                return DriverProblem(d);
+            foreach (var spec in result.GetValue(_legs) ?? [])
+            {
+                if (Host.StartLeg.Parse(spec) is not { } leg) return $"{LegName} takes SCENE,DRIVER,SECONDS, not \"{spec}\"";
+                if (!Host.FrameDrivers.Names.Contains(leg.Driver)) return DriverProblem(leg.Driver);
+            }
             return null;
         }
+
+        private static string DriverProblem(string d) =>
+            $"There is no frame driver named \"{d}\". The drivers are: {string.Join(", ", Host.FrameDrivers.Names)}.";
+
+        public Host.SaveWatchOptions? ReadSaveWatch(ParseResult result) =>
+            result.GetValue(_saves) is { } path
+                ? new Host.SaveWatchOptions { StatusPath = path, Driver = result.GetValue(_driver) ?? Host.FrameDrivers.Idle }
+                : null;
+
+        public Host.StartOptions? ReadStart(ParseResult result) =>
+            result.GetValue(_start) is { } path
+                ? new Host.StartOptions
+                {
+                    ReportPath = path,
+                    TourRounds = result.GetValue(_tour) ?? 0,
+                    Legs = [.. (result.GetValue(_legs) ?? []).Select(s => Host.StartLeg.Parse(s)!)],
+                }
+                : null;
 
         public Host.MeasureOptions? Read(ParseResult result)
         {
@@ -198,6 +253,12 @@ internal static class HostCommandLine
 
     /// <summary>The hidden options that ask the game for a measuring run.</summary>
     public static IEnumerable<string> MeasureArguments(Host.MeasureOptions options) => MeasureCommandLine.Arguments(options);
+
+    /// <summary>The hidden options that ask for a run to be killed while it plays.</summary>
+    public static IEnumerable<string> MeasureArguments(Host.SaveWatchOptions options) => MeasureCommandLine.Arguments(options);
+
+    /// <summary>The hidden options that ask for a start-up run.</summary>
+    public static IEnumerable<string> MeasureArguments(Host.StartOptions options) => MeasureCommandLine.Arguments(options);
 
     private static ulong? ParseSeed(ArgumentResult r)
     {

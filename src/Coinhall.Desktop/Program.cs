@@ -55,6 +55,12 @@ public static class Program
         var code = ExitCodes.Ok;
         var hooks = TestHooks.FromEnvironment(preferences.DataDirectory);
         var probe = options.Measure is { } measure ? new FrameProbe(measure) : null;
+        // A run to be killed while it plays stamps every frame's commit, to show how old the save it leaves is.
+        var stamped = options.SaveWatch != null ? new SaveStamps(preferences, TimeProvider.System) : null;
+        var measuring = new CoinhallWindow.Measuring(
+            probe,
+            options.Start is { } start ? new StartProbe(start) : null,
+            options.SaveWatch is { } watch ? new SaveWatchDriver(watch, stamped!) : null);
         using var signals = new ShutdownSignals();
         AudioOutput? audio = null;
         CoinhallWindow? window = null;
@@ -68,7 +74,7 @@ public static class Program
             {
                 StartScene = options.Scene,
                 Seed = seed,
-                Preferences = preferences,
+                Preferences = (IPreferences?)stamped ?? preferences,
                 Log = new EngineLog(log),
                 WallClock = TimeProvider.System,
                 TimeUrl = options.TimeUrl,
@@ -78,7 +84,7 @@ public static class Program
             stage = Stage.OpeningWindow;
             var svg = new SvgRasterizer();
             // Sound starts once the window is up, so a machine that cannot show the game is told just that.
-            window = CoinhallWindow.Create(engine, options, svg, signals, () => audio?.Pump(), hooks, log, probe);
+            window = CoinhallWindow.Create(engine, options, svg, signals, () => audio?.Pump(), hooks, log, measuring);
             window.Started += () =>
             {
                 stage = Stage.Running;

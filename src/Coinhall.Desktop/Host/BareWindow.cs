@@ -70,7 +70,8 @@ internal sealed class BareWindow : Microsoft.Xna.Framework.Game
             return;
         }
         FollowWindowSize();
-        _probe.FrameStarted(shown: _drawn);
+        // Shown once the picture is in, as the game's first frame is shown once its art is.
+        _probe.FrameStarted(shown: _drawn && _pictureReady);
         if (!_probe.Done) return;
         _probe.Write(_probe.Report(FrameReport.BareCase, _frame));
         Exit();

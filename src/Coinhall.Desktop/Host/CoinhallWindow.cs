@@ -28,6 +28,7 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game
     private readonly DrawList _frame = new();
     private readonly FrameStats _stats;
     private readonly FrameProbe? _probe;
+    private readonly StartProbe? _start;
     private readonly IFrameDriver? _driver;
     private TextureCache? _textures;
     private DrawListRenderer? _renderer;
@@ -37,18 +38,26 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game
     private bool _sceneOpened;
     private bool _minimised;
     private bool _drawn;
+    private bool _drewLast;
 
     /// <summary>Makes the window; SDL's hints are set first, as some are read only when SDL starts.</summary>
+    /// <param name="measure">A measuring run's probes; <see cref="Measuring.Driver"/> plays a run that is not timed frame by frame.</param>
     public static CoinhallWindow Create(EngineContext engine, HostOptions options, SvgRasterizer svg, ShutdownSignals signals,
-        Action afterFrame, TestHooks? hooks, ILogger log, FrameProbe? probe = null)
+        Action afterFrame, TestHooks? hooks, ILogger log, Measuring? measure = null)
     {
         Sdl.SetStartupHints();
-        return new CoinhallWindow(engine, options, svg, signals, afterFrame, hooks, log, probe);
+        return new CoinhallWindow(engine, options, svg, signals, afterFrame, hooks, log, measure ?? new Measuring());
     }
 
+    /// <summary>What a measuring run hands the window: at most one of the probes, or a driver alone.</summary>
+    public sealed record Measuring(FrameProbe? Frames = null, StartProbe? Start = null, IFrameDriver? Driver = null);
+
     private CoinhallWindow(EngineContext engine, HostOptions options, SvgRasterizer svg, ShutdownSignals signals,
-        Action afterFrame, TestHooks? hooks, ILogger log, FrameProbe? probe)
+        Action afterFrame, TestHooks? hooks, ILogger log, Measuring measure)
     {
+        var probe = measure.Frames;
+        _start = measure.Start;
+        _driver = measure.Driver;
         _engine = engine;
         _log = log;
         _svg = svg;
@@ -62,11 +71,11 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game
         IsFixedTimeStep = true;
         SetFrameRate(engine.Time.TargetFrameRate);
         engine.Scenes.Loaded += _ => _sceneOpened = true;
-        if (probe != null)
+        if (probe != null) _driver = FrameDrivers.Create(probe.Options.Driver);
+        if (probe != null || _start != null)
         {
             // Measuring costs, not the frame rate: no limiter, and no nap when the window lacks focus.
             _probe = probe;
-            _driver = FrameDrivers.Create(probe.Options.Driver);
             IsFixedTimeStep = false;
             InactiveSleepTime = TimeSpan.Zero;
         }
@@ -95,11 +104,13 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game
         FollowWindowSize();
         _warmUp.SceneOpened();
         _probe?.SettledWhen(() => _textures.Pending == 0);
+        if (_start != null) _start.TextureBytes = () => _textures.BytesResident;
     }
 
     protected override void Update(GameTime gameTime)
     {
         if (_probe != null && MeasuredEnough()) return;
+        if (_start != null && StartMeasured()) return;
         _icon!.TrySet(Window.Handle);
         if (_signals.Requested || _engine.QuitRequested)
         {
@@ -127,6 +138,7 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game
     private void Step(GameTime gameTime)
     {
         if (_drawn) _driver?.BeforeStep(_engine);
+        _start?.BeforeStep(_engine);
         var logic = _probe?.BeginLogic() ?? default;
         _engine.Step(gameTime.ElapsedGameTime.TotalSeconds);
         _probe?.EndLogic(logic);
@@ -151,6 +163,7 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game
         _probe?.EndRender(render);
         _stats.EndDraw(started, _frame);
         _drawn = true;
+        _drewLast = true;
         _hooks?.FrameDrawn();
         base.Draw(gameTime);
         if (Shown is { } shown)
@@ -166,6 +179,17 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game
         _probe!.FrameStarted(shown: _drawn && !_warmUp!.Holding);
         if (!_probe.Done) return false;
         _probe.Write(_probe.Report(_engine.Scenes.Active.Name, _frame));
+        Exit();
+        return true;
+    }
+
+    // A start-up run: hands the probe each presented frame, and once it is done writes the report and closes.
+    private bool StartMeasured()
+    {
+        _start!.FrameStarted(_drewLast, _engine);
+        _drewLast = false;
+        if (!_start.Done) return false;
+        _start.Write();
         Exit();
         return true;
     }

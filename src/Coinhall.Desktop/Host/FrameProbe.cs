@@ -38,6 +38,9 @@ internal sealed record FrameReport
     public double P99Ms { get; init; }
     public double MaxMs { get; init; }
 
+    /// <summary>From the launch of the process to the first frame shown with its art in.</summary>
+    public double FirstFrameMs { get; init; }
+
     /// <summary>The engine's step and the draw list's building, a frame.</summary>
     public double LogicMs { get; init; }
 
@@ -83,6 +86,7 @@ internal sealed class FrameProbe
     private long _logicTicks, _logicBytes, _renderBytes;
     private int _collectionsAtStart, _collections;
     private int _frames;
+    private double _firstFrameMs;
 
     public FrameProbe(MeasureOptions options, Func<long>? now = null, Func<long>? allocated = null, long? frequency = null)
     {
@@ -118,6 +122,7 @@ internal sealed class FrameProbe
                 {
                     _shown = true;
                     _shownAt = now;
+                    _firstFrameMs = LaunchClock.MillisecondsSinceLaunch();
                 }
                 if (Seconds(now - _shownAt) < _options.WarmUpSeconds || !Settled()) return;
                 _phase = Phase.Measuring;
@@ -184,6 +189,7 @@ internal sealed class FrameProbe
             MeanMs = sum / n,
             P99Ms = Percentile(sorted, 0.99),
             MaxMs = sorted.Length > 0 ? sorted[^1] : 0,
+            FirstFrameMs = _firstFrameMs,
             LogicMs = Seconds(_logicTicks) * 1000 / n,
             BytesPerFrame = (double)(_allocatedAtEnd - _allocatedAtStart) / n,
             LogicBytesPerFrame = (double)_logicBytes / n,

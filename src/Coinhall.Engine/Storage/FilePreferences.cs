@@ -74,7 +74,7 @@ public sealed class FilePreferences : IPreferences, IStoreHealth, IDisposable
     public event Action<string?>? SaveProblemChanged;
 
     /// <summary>How many times the file has been written.</summary>
-    internal int WriteCount => _writer.WriteCount;
+    public int WriteCount => _writer.WriteCount;
 
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.Int ? v.Number : defaultValue;
@@ -91,6 +91,9 @@ public sealed class FilePreferences : IPreferences, IStoreHealth, IDisposable
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
+
+    /// <summary>How many keys the store holds now.</summary>
+    public int Count => _values.Count;
 
     public void DeleteKey(string key)
     {

@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Coinhall.Desktop.Host;
+using Coinhall.Engine.Storage;
+using Coinhall.Game;
+using Coinhall.Game.Shell;
+using Microsoft.Extensions.Time.Testing;
+
+namespace Coinhall.Desktop.Tests;
+
+public sealed class SaveStampsTests : IDisposable
+{
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("coinhall-stamps-");
+
+    public void Dispose() => _folder.Delete(recursive: true);
+
+    private Dictionary<string, JsonElement> OnDisk() =>
+        JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(File.ReadAllText(Path.Combine(_folder.FullName, "preferences.json")))!;
+
+    [Fact]
+    public void Every_commit_carries_the_wall_clock_and_a_check_of_its_own_coins_and_key_count()
+    {
+        var clock = new FakeTimeProvider(DateTimeOffset.FromUnixTimeMilliseconds(1_798_000_000_123));
+        using (var file = new FilePreferences(_folder.FullName))
+        {
+            var store = new SaveStamps(file, clock);
+            Assert.Null(store.LoadedStamp);
+            store.SetInt(PrefKeys.Coins, 500);
+            store.EndFrame();
+            Assert.True(file.Flush(TimeSpan.FromSeconds(10)));
+            var first = OnDisk();
+            Assert.Equal("1798000000123", first[SaveStamps.StampKey].GetString());
+            Assert.Equal(SaveStamps.Check(500, first.Count), first[SaveStamps.CheckKey].GetString());
+
+            // A later frame with a new key: the count in the check follows it.
+            clock.Advance(TimeSpan.FromMilliseconds(40));
+            store.SetInt(PrefKeys.Coins, 480);
+            store.SetString("Another", "x");
+            store.EndFrame();
+            Assert.True(file.Flush(TimeSpan.FromSeconds(10)));
+            var second = OnDisk();
+            Assert.Equal(first.Count + 1, second.Count);
+            Assert.Equal("1798000000163", second[SaveStamps.StampKey].GetString());
+            Assert.Equal(SaveStamps.Check(480, second.Count), second[SaveStamps.CheckKey].GetString());
+        }
+
+        using var reopened = new FilePreferences(_folder.FullName);
+        Assert.Equal("1798000000163", new SaveStamps(reopened, clock).LoadedStamp);
+    }
+}
+
+public class StartProbeTests
+{
+    private static readonly long FrameTicks = Stopwatch.Frequency / 60;
+
+    [Fact]
+    public void A_tour_asks_for_every_change_in_turn_times_each_to_its_first_frame_and_keeps_frames_with_their_scene()
+    {
+        var store = new MemoryPreferences();
+        var engine = CoinhallGame.Start(new GameStartOptions { Preferences = store });
+        long now = 1_000_000;
+        var probe = new StartProbe(new StartOptions
+        {
+            ReportPath = "unused",
+            TourRounds = 1,
+            Legs = [new StartLeg(SceneNames.GoldenBells, GoldenBellsDriver.Spin, 0.5)],
+        }, () => now);
+
+        // As the window runs it: the top of an update, the step, the draw; each frame a sixtieth of a second.
+        for (var frame = 0; frame < 10_000 && !probe.Done; frame++)
+        {
+            probe.FrameStarted(drew: frame > 0, engine);
+            if (probe.Done) break;
+            probe.BeforeStep(engine);
+            engine.Step(1.0 / 60);
+            now += FrameTicks;
+        }
+        Assert.True(probe.Done);
+
+        var report = probe.Report();
+        Assert.Equal(SceneNames.Home, report.FirstScene);
+        string[] route = [SceneNames.Home, .. StartProbe.Round, SceneNames.GoldenBells];
+        Assert.Equal(route[1..], report.Changes.Select(c => c.To));
+        Assert.Equal(route[..^1], report.Changes.Select(c => c.From));
+        // Each load is built in the step that asked for it, so its first frame is the next one.
+        Assert.All(report.Changes, c => Assert.Equal(1000.0 / 60, c.Ms, 0.5));
+        Assert.Equal([1], report.Memory.Select(m => m.Round));
+        Assert.All(report.Memory, m => Assert.True(m.WorkingSet > 0 && m.PrivateBytes > 0 && m.GcHeap > 0));
+
+        var tour = report.Pools.Where(p => p.Phase == StartProbe.Tour).ToList();
+        Assert.Equal(route[..^1].Distinct().Order(), tour.Select(p => p.Scene).Order());
+        // The lobby is visited at the start and three times a round; the arcade four times.
+        Assert.InRange(tour.Single(p => p.Scene == SceneNames.Home).Frames, 4 * 23, 4 * 25);
+        Assert.InRange(tour.Single(p => p.Scene == SceneNames.SlotLobby).Frames, 4 * 23, 4 * 25);
+        var leg = Assert.Single(report.Pools, p => p.Phase == StartProbe.Leg);
+        Assert.Equal((SceneNames.GoldenBells, GoldenBellsDriver.Spin), (leg.Scene, leg.Driver));
+        Assert.InRange(leg.Frames, 29, 31);
+        Assert.All(report.Pools, p => Assert.Equal(1000.0 / 60, p.P99Ms, 0.5));
+        // The store was changed as the frames ran (four times a second, so once in each visit of 0.4 s), and the spin driver played.
+        Assert.InRange(store.GetInt(StartProbe.PokeKey), route.Length, route.Length + 2);
+        Assert.True(store.GetInt(PrefKeys.SpinTimes) > 0);
+    }
+
+    [Fact]
+    public void A_run_without_a_tour_ends_at_the_first_frame_drawn()
+    {
+        var engine = CoinhallGame.Start(new GameStartOptions { Preferences = new MemoryPreferences() });
+        var probe = new StartProbe(new StartOptions { ReportPath = "unused" }, () => 5);
+
+        probe.FrameStarted(drew: false, engine);
+        Assert.False(probe.Done);
+        probe.FrameStarted(drew: true, engine);
+        Assert.True(probe.Done);
+        var report = probe.Report();
+        Assert.True(report.FirstFrameMs > 0);
+        Assert.Empty(report.Changes);
+    }
+}
