@@ -33,9 +33,6 @@ internal static class KillCommand
     /// <param name="Killed">False for the last start of a lane, which only loads the last save.</param>
     internal sealed record KillResult(int Lane, bool Killed, double AgeMs, bool MidWrite, double StartMs, IReadOnlyList<string> Faults);
 
-    /// <summary>A save as read straight from the file after a kill.</summary>
-    internal sealed record SaveOnDisk(string Stamp, int Coins, IReadOnlySet<string> Keys);
-
     public static int Run(string[] args, CancellationToken stop)
     {
         var settings = Parse(args, out var exit);
@@ -91,7 +88,7 @@ internal static class KillCommand
             // A player past the first-run offers, so the machine plays at once.
             File.WriteAllText(Path.Combine(data, "preferences.json"),
                 $"{{\"{PrefKeys.FirstTime}\":1,\"{PrefKeys.FirstTimeRate}\":1,\"{PrefKeys.Tickets}\":5}}\n");
-            SaveOnDisk? expected = null;
+            StampedSave? expected = null;
             var more = another();
             while (!stop.IsCancellationRequested)
             {
@@ -148,7 +145,7 @@ internal static class KillCommand
     }
 
     /// <summary>What the start after a kill did wrong: it must load the save the bench read, and say nothing of damage.</summary>
-    internal static List<string> StartFaults(SaveWatchStatus loaded, SaveOnDisk expected)
+    internal static List<string> StartFaults(SaveWatchStatus loaded, StampedSave expected)
     {
         var faults = new List<string>();
         if (loaded.LoadProblem is { } problem) faults.Add($"the start found damage: {problem}");
@@ -159,20 +156,20 @@ internal static class KillCommand
     }
 
     /// <summary>Reads the folder a kill left: the main file must be a whole save, and the copy beside it must read.</summary>
-    internal static (SaveOnDisk? Save, bool MidWrite, List<string> Faults) Inspect(string folder, SaveOnDisk? before)
+    internal static (StampedSave? Save, bool MidWrite, List<string> Faults) Inspect(string folder, StampedSave? before)
     {
         var main = Path.Combine(folder, "preferences.json");
         var midWrite = File.Exists(main + ".tmp") || File.Exists(main + ".bak.tmp");
         var faults = new List<string>();
         if (Directory.GetFiles(folder, "preferences.damaged-*").Length > 0) faults.Add("a damaged file was set aside");
-        if (File.Exists(main + ".bak") && ReadSave(File.ReadAllBytes(main + ".bak"), out _) is { } bakProblem)
+        if (File.Exists(main + ".bak") && SaveStamps.Read(File.ReadAllBytes(main + ".bak"), out _) is { } bakProblem)
             faults.Add($"the last good copy does not read: {bakProblem}");
         if (!File.Exists(main))
         {
             faults.Add("there is no save");
             return (null, midWrite, faults);
         }
-        if (ReadSave(File.ReadAllBytes(main), out var save) is { } problem)
+        if (SaveStamps.Read(File.ReadAllBytes(main), out var save) is { } problem)
         {
             faults.Add(problem);
             return (null, midWrite, faults);
@@ -180,40 +177,6 @@ internal static class KillCommand
         if (before != null && before.Keys.Except(save!.Keys).ToList() is { Count: > 0 } lost)
             faults.Add($"the save lost {string.Join(", ", lost)}");
         return (save, midWrite, faults);
-    }
-
-    /// <summary>Null when the bytes are one whole stamped save, else what is wrong with them.</summary>
-    internal static string? ReadSave(byte[] bytes, out SaveOnDisk? save)
-    {
-        save = null;
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(bytes);
-        }
-        catch (JsonException e)
-        {
-            return $"the save does not parse ({e.Message})";
-        }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return "the save is not one object";
-            var keys = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                if (!keys.Add(p.Name)) return $"the save has {p.Name} twice";
-                var ok = p.Value.ValueKind == JsonValueKind.String || (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out _));
-                if (!ok) return $"the save's {p.Name} is neither a whole number nor text";
-            }
-            var root = doc.RootElement;
-            if (!root.TryGetProperty(SaveStamps.StampKey, out var stamp) || !root.TryGetProperty(SaveStamps.CheckKey, out var check))
-                return "the save carries no stamp";
-            var coins = root.TryGetProperty(PrefKeys.Coins, out var c) && c.ValueKind == JsonValueKind.Number ? c.GetInt32() : 0;
-            var expected = SaveStamps.Check(coins, keys.Count);
-            if (check.GetString() != expected) return $"the save's check is \"{check.GetString()}\" but its coins and keys make \"{expected}\"";
-            save = new SaveOnDisk(stamp.GetString() ?? "", coins, keys);
-            return null;
-        }
     }
 
     private static Settings? Parse(string[] args, out int exit)

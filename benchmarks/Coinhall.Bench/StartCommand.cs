@@ -16,7 +16,7 @@ namespace Coinhall.Bench;
 /// </summary>
 internal static class StartCommand
 {
-    private sealed record Settings(int Launches, int Rounds, double LegSeconds, bool ShowOutput);
+    private sealed record Settings(int Launches, int Rounds, double LegSeconds, string? JsonPath, bool ShowOutput);
 
     /// <summary>What one run measured: the bare window's launches and memory, and the game's launches and tour.</summary>
     internal sealed record Findings(
@@ -33,8 +33,9 @@ internal static class StartCommand
             var loadBefore = MachineLoad.Average();
             var findings = Measure(settings, x.Display, stop);
             if (findings == null) return BenchExit.NotMeasured;
+            if (settings.JsonPath is { } path) File.WriteAllText(path, JsonSerializer.Serialize(findings.Tour, StartReport.Json));
             var heading = $"Start-up at {FramesCommand.Width}x{FramesCommand.Height} on a private X server ({x.Display}): launches to the first frame "
-                + $"(the median of {settings.Launches}), then one game through {settings.Rounds} rounds of every scene change and each scene for "
+                + $"(the median of {settings.Launches}), then one game, once its art is parsed, through {settings.Rounds} rounds of every scene change and each scene for "
                 + $"{settings.LegSeconds:0.#} s idle and at its busiest, frame limiter off, the store saving as it plays. "
                 + $"Load average {loadBefore} at the start, {MachineLoad.Average()} at the end, on {Environment.ProcessorCount} processors.";
             return StartTable.Print(Console.Out, findings, heading) ? BenchExit.Ok : BenchExit.OverBudget;
@@ -120,12 +121,14 @@ internal static class StartCommand
         var launches = BenchOptions.Ranged("--launches", "Launches of each window, for the median", "N", 5, 1, 100);
         var rounds = BenchOptions.Ranged("--rounds", "Rounds of every scene change (memory is read after rounds 2, 5 and the last)", "N", 10, 5, 1000);
         var seconds = BenchOptions.Ranged("--seconds", "Seconds each scene is played idle and at its busiest", "S", 4.0, 1, 600, "seconds");
+        var json = new Option<string?>("--json") { Description = "Also write the game's own report of the tour to FILE, as JSON", HelpName = "FILE" };
         var verbose = new Option<bool>("--verbose") { Description = "Show what each game process printed" };
         var command = new RootCommand("./bench start: launch to first frame, scene changes, memory and every scene's 99th-percentile frame, with the budget checks")
         {
-            launches, rounds, seconds, verbose,
+            launches, rounds, seconds, json, verbose,
         };
         var result = BenchOptions.Parse(command, args, "start", out exit);
-        return result == null ? null : new Settings(result.GetValue(launches), result.GetValue(rounds), result.GetValue(seconds), result.GetValue(verbose));
+        return result == null ? null : new Settings(result.GetValue(launches), result.GetValue(rounds), result.GetValue(seconds), result.GetValue(json),
+            result.GetValue(verbose));
     }
 }

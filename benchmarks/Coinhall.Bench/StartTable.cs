@@ -54,12 +54,13 @@ internal static class StartTable
 
         // The legs' loads are the bench's own, not changes a player makes.
         var changes = f.Tour.Changes.Where(c => c.Round > 0).ToList();
-        rows = [["scene change", "changes", "first ms", "median ms", "max ms", $"<= {Ms(StartBudget.SceneChangeMs)} ms"]];
+        rows = [["scene change", "changes", "first ms", "first built", "median ms", "max ms", $"<= {Ms(StartBudget.SceneChangeMs)} ms"]];
         foreach (var g in changes.GroupBy(c => (c.From, c.To)))
         {
             var all = g.Select(c => c.Ms).ToList();
             var worst = all.Max();
-            rows.Add([$"{g.Key.From} -> {g.Key.To}", all.Count.ToString(CultureInfo.InvariantCulture), Ms(all[0]), Ms(StartCommand.Median(all)), Ms(worst),
+            rows.Add([$"{g.Key.From} -> {g.Key.To}", all.Count.ToString(CultureInfo.InvariantCulture), Ms(all[0]), Ms(g.First().BuildMs),
+                Ms(StartCommand.Median(all)), Ms(worst),
                 Mark(worst <= StartBudget.SceneChangeMs)]);
             if (worst > StartBudget.SceneChangeMs)
                 failures.Add($"{g.Key.From} -> {g.Key.To}: {Ms(worst)} ms from the request to the first frame "

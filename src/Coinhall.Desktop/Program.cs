@@ -94,7 +94,9 @@ public static class Program
             // thread, so later scenes only have to be drawn.
             var parsing = new Thread(() => ParseAllArt(svg, log)) { IsBackground = true, Name = "Art parsing" };
             window.Shown += parsing.Start;
-            probe?.SettledWhen(() => parsing.ThreadState.HasFlag(System.Threading.ThreadState.Stopped));
+            Func<bool> parsed = () => parsing.ThreadState.HasFlag(System.Threading.ThreadState.Stopped);
+            probe?.SettledWhen(parsed);
+            measuring.Start?.SettledWhen(parsed);
             window.Run();
             engine.NotifyClosing();
             if (probe is { Done: false }) code = Fail("The window closed before its frames were measured", ExitCodes.Failed);

@@ -46,6 +46,29 @@ public sealed class SaveStampsTests : IDisposable
 
         using var reopened = new FilePreferences(_folder.FullName);
         Assert.Equal("1798000000163", new SaveStamps(reopened, clock).LoadedStamp);
+        var bytes = File.ReadAllBytes(Path.Combine(_folder.FullName, "preferences.json"));
+        Assert.Null(SaveStamps.Read(bytes, out var read));
+        Assert.Equal(("1798000000163", 480), (read!.Stamp, read.Coins));
+        Assert.Contains("Another", read.Keys);
+    }
+
+    private const string Whole = """{"CoinsGame": 5, "MeasureCheck": "5 4", "MeasureStamp": "100", "Tiket": 2}""";
+
+    [Theory]
+    [InlineData("""{"CoinsGame": 5, "MeasureCheck": "5 4", "MeasureStamp": "100", "Tik""", "does not parse")] // cut off mid-write
+    [InlineData("""[1, 2]""", "not one object")]
+    [InlineData("""{"CoinsGame": 6, "MeasureCheck": "5 4", "MeasureStamp": "100", "Tiket": 2}""", "check")] // coins of another frame
+    [InlineData("""{"CoinsGame": 5, "MeasureCheck": "5 4", "MeasureStamp": "100"}""", "check")] // a key lost
+    [InlineData("""{"CoinsGame": 5, "MeasureCheck": "5 3", "Tiket": 2}""", "no stamp")]
+    [InlineData("""{"CoinsGame": 5, "MeasureCheck": "5 4", "MeasureStamp": "100", "Tiket": 2.5}""", "neither")]
+    [InlineData("""{"CoinsGame": 5, "MeasureCheck": "5 4", "MeasureStamp": "100", "Tiket": 2, "Tiket": 3}""", "twice")]
+    public void A_save_that_is_not_one_whole_frame_is_told_apart(string text, string expected)
+    {
+        Assert.Null(SaveStamps.Read(System.Text.Encoding.UTF8.GetBytes(Whole), out var whole));
+        Assert.Equal(4, whole!.Keys.Count);
+
+        Assert.Contains(expected, SaveStamps.Read(System.Text.Encoding.UTF8.GetBytes(text), out var save));
+        Assert.Null(save);
     }
 }
 
@@ -84,6 +107,7 @@ public class StartProbeTests
         Assert.Equal(route[..^1], report.Changes.Select(c => c.From));
         // Each load is built in the step that asked for it, so its first frame is the next one.
         Assert.All(report.Changes, c => Assert.Equal(1000.0 / 60, c.Ms, 0.5));
+        Assert.All(report.Changes, c => Assert.Equal(0, c.BuildMs)); // the clock stands still within a frame
         Assert.Equal([1], report.Memory.Select(m => m.Round));
         Assert.All(report.Memory, m => Assert.True(m.WorkingSet > 0 && m.PrivateBytes > 0 && m.GcHeap > 0));
 

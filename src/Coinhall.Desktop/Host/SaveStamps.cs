@@ -71,7 +71,48 @@ internal sealed class SaveStamps(FilePreferences store, TimeProvider clock) : IP
     }
 
     public static string Check(int coins, int keys) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{coins} {keys}");
+
+    /// <summary>
+    /// Reads a save file as the bench finds it after a kill: null when the bytes are one flat object of whole
+    /// numbers and text whose check agrees with its coins and key count, else what is wrong with them.
+    /// </summary>
+    public static string? Read(byte[] bytes, out StampedSave? save)
+    {
+        save = null;
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(bytes);
+        }
+        catch (JsonException e)
+        {
+            return $"the save does not parse ({e.Message})";
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return "the save is not one object";
+            var keys = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var p in root.EnumerateObject())
+            {
+                if (!keys.Add(p.Name)) return $"the save has {p.Name} twice";
+                var whole = p.Value.ValueKind == JsonValueKind.String || (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out _));
+                if (!whole) return $"the save's {p.Name} is neither a whole number nor text";
+            }
+            if (!root.TryGetProperty(StampKey, out var stamp) || stamp.ValueKind != JsonValueKind.String
+                || !root.TryGetProperty(CheckKey, out var check) || check.ValueKind != JsonValueKind.String)
+                return "the save carries no stamp";
+            var coins = root.TryGetProperty(PrefKeys.Coins, out var c) && c.ValueKind == JsonValueKind.Number ? c.GetInt32() : 0;
+            var expected = Check(coins, keys.Count);
+            if (check.GetString() != expected) return $"the save's check is \"{check.GetString()}\" but its coins and keys make \"{expected}\"";
+            save = new StampedSave(stamp.GetString()!, coins, keys);
+            return null;
+        }
+    }
 }
+
+/// <summary>A stamped save as read from its file.</summary>
+internal sealed record StampedSave(string Stamp, int Coins, IReadOnlySet<string> Keys);
 
 /// <summary>
 /// Plays a watched run with the named frame driver; before the driver's first move it writes what the game

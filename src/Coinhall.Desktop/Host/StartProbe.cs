@@ -48,7 +48,8 @@ internal sealed record StartReport
 }
 
 /// <param name="Ms">From the request to the new scene's first frame presented.</param>
-internal sealed record SceneChange(int Round, string From, string To, double Ms);
+/// <param name="BuildMs">Of that: from the request until the new scene was built and woken; the rest is its art and first frame.</param>
+internal sealed record SceneChange(int Round, string From, string To, double Ms, double BuildMs);
 
 /// <param name="GcHeap">Managed heap after a full collection.</param>
 /// <param name="TextureBytes">What the window's texture cache holds.</param>
@@ -104,13 +105,15 @@ internal sealed class StartProbe
     private readonly List<Pool> _order = new();
     private readonly List<SceneChange> _changes = new();
     private readonly List<MemorySample> _memory = new();
+    private readonly List<Func<bool>> _settledWhen = new();
     private int _next;
     private Step? _current;
     private Pool? _pool;
     private IFrameDriver? _driver;
     private double _firstFrameMs;
     private string _firstScene = "";
-    private long _last, _stepStart, _requestAt, _lastPoke;
+    private long _last, _stepStart, _requestAt, _builtAt, _lastPoke;
+    private bool _listening;
     private int _awaitLoads = -1, _savesAtStart, _pokes;
     private string _from = "";
     private bool _skipSpan;
@@ -127,6 +130,9 @@ internal sealed class StartProbe
     }
 
     public StartOptions Options => _options;
+
+    /// <summary>The tour starts only once this (background work the window started, say) is true, as a player's first click comes after it.</summary>
+    public void SettledWhen(Func<bool> condition) => _settledWhen.Add(condition);
 
     /// <summary>What the window's textures take, read with the memory; set by the window.</summary>
     public Func<long> TextureBytes { get; set; } = () => 0;
@@ -154,7 +160,7 @@ internal sealed class StartProbe
         {
             _awaitLoads = -1;
             var step = _plan[_next - 1];
-            _changes.Add(new SceneChange(step.Round, _from, step.Scene, Ms(now - _requestAt)));
+            _changes.Add(new SceneChange(step.Round, _from, step.Scene, Ms(now - _requestAt), Ms(_builtAt - _requestAt)));
             Begin(step, engine, now);
         }
         else if (drew && _pool != null && !_skipSpan)
@@ -168,9 +174,14 @@ internal sealed class StartProbe
     /// <summary>Before each game step: plays the current step, and when it has run its time asks for the next scene.</summary>
     public void BeforeStep(EngineContext engine)
     {
+        if (!_listening)
+        {
+            _listening = true;
+            engine.Scenes.Loaded += _ => _builtAt = _now();
+        }
         if (_current is not { } step || _awaitLoads >= 0 || Done) return;
         var now = _now();
-        if (Ms(now - _stepStart) < step.Seconds * 1000)
+        if (Ms(now - _stepStart) < step.Seconds * 1000 || (step.Round == 0 && step.Phase == Tour && !_settledWhen.TrueForAll(c => c())))
         {
             if (Ms(now - _lastPoke) >= PokeSeconds * 1000)
             {
