@@ -118,7 +118,7 @@ internal static class KillCommand
                 game.Process.WaitForExit();
 
                 var (save, midWrite, fileFaults) = Inspect(data, expected);
-                var age = save != null && long.TryParse(save.Stamp, NumberStyles.None, CultureInfo.InvariantCulture, out var stamp) ? killedAt - stamp : double.NaN;
+                var age = save?.AgeAt(killedAt, loaded) ?? double.NaN;
                 if (!(age <= MaxAgeMs)) fileFaults.Add($"the save is {age:0} ms older than the kill");
                 results.Add(new KillResult(lane, Killed: true, age, midWrite, startMs, [.. faults, .. fileFaults]));
                 if (save != null) expected = save;

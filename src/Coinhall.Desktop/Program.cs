@@ -60,7 +60,7 @@ public static class Program
         var measuring = new CoinhallWindow.Measuring(
             probe,
             options.Start is { } start ? new StartProbe(start) : null,
-            options.SaveWatch is { } watch ? new SaveWatchDriver(watch, stamped!) : null);
+            options.SaveWatch is { } watch ? new SaveWatchDriver(watch, stamped!, TimeProvider.System) : null);
         using var signals = new ShutdownSignals();
         AudioOutput? audio = null;
         CoinhallWindow? window = null;

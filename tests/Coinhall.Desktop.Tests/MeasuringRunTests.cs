@@ -52,6 +52,20 @@ public sealed class SaveStampsTests : IDisposable
         Assert.Contains("Another", read.Keys);
     }
 
+    [Theory]
+    [InlineData("9500", "9000", 8000, 500)] // written since the start: its own stamp
+    [InlineData("9000", "9000", 8000, 1000)] // still the loaded save, from before the run: since the run began to play
+    [InlineData("9000", "9000", 9800, 200)]
+    [InlineData("9000", null, 9800, 1000)] // the first start loads a save with no stamp
+    [InlineData("soon", "9000", 8000, double.NaN)]
+    public void A_saves_age_at_a_kill_counts_from_its_stamp_or_from_when_the_run_began_on_it(string stamp, string? loaded, long playingSince, double age)
+    {
+        var save = new StampedSave(stamp, 5, new HashSet<string>());
+        var run = new SaveWatchStatus { LoadedStamp = loaded, PlayingSinceUnixMs = playingSince };
+
+        Assert.Equal(age, save.AgeAt(10_000, run));
+    }
+
     private const string Whole = """{"CoinsGame": 5, "MeasureCheck": "5 4", "MeasureStamp": "100", "Tiket": 2}""";
 
     [Theory]

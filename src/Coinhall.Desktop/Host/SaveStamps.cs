@@ -24,6 +24,9 @@ internal sealed record SaveWatchStatus
     /// <summary>The stamp the loaded save carried, or null when it had none (the very first start).</summary>
     public string? LoadedStamp { get; init; }
 
+    /// <summary>When the game began to play on what it loaded, in Unix milliseconds.</summary>
+    public long PlayingSinceUnixMs { get; init; }
+
     /// <summary>The wallet's total once it had started, before the driver played.</summary>
     public int WalletCoins { get; init; }
 
@@ -112,13 +115,24 @@ internal sealed class SaveStamps(FilePreferences store, TimeProvider clock) : IP
 }
 
 /// <summary>A stamped save as read from its file.</summary>
-internal sealed record StampedSave(string Stamp, int Coins, IReadOnlySet<string> Keys);
+internal sealed record StampedSave(string Stamp, int Coins, IReadOnlySet<string> Keys)
+{
+    /// <summary>
+    /// How old this save is at a kill, in milliseconds: since its stamp, or, while it is still the save the killed
+    /// run loaded (killed before its first write), since that run began to play, as until then it held all there was.
+    /// </summary>
+    public double AgeAt(long killedAtUnixMs, SaveWatchStatus run)
+    {
+        if (!long.TryParse(Stamp, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var stamp)) return double.NaN;
+        return killedAtUnixMs - (Stamp == run.LoadedStamp ? Math.Max(stamp, run.PlayingSinceUnixMs) : stamp);
+    }
+}
 
 /// <summary>
 /// Plays a watched run with the named frame driver; before the driver's first move it writes what the game
 /// loaded and whether the store's notice showed, so the bench can compare them with the file it read.
 /// </summary>
-internal sealed class SaveWatchDriver(SaveWatchOptions options, SaveStamps store) : IFrameDriver
+internal sealed class SaveWatchDriver(SaveWatchOptions options, SaveStamps store, TimeProvider clock) : IFrameDriver
 {
     private readonly IFrameDriver _driver = FrameDrivers.Create(options.Driver);
     private bool _written;
@@ -133,6 +147,7 @@ internal sealed class SaveWatchDriver(SaveWatchOptions options, SaveStamps store
             var status = new SaveWatchStatus
             {
                 ProcessId = Environment.ProcessId,
+                PlayingSinceUnixMs = clock.GetUtcNow().ToUnixTimeMilliseconds(),
                 LoadedStamp = store.LoadedStamp,
                 WalletCoins = wallet.Coins,
                 LoadProblem = store.LoadProblem,
