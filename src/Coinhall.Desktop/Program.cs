@@ -99,7 +99,8 @@ public static class Program
             measuring.Start?.SettledWhen(parsed);
             window.Run();
             engine.NotifyClosing();
-            if (probe is { Done: false }) code = Fail("The window closed before its frames were measured", ExitCodes.Failed);
+            if (probe is { Done: false } || measuring.Start is { Done: false })
+                code = Fail("The window closed before its frames were measured", ExitCodes.Failed);
         }
         catch (Exception e) when (stage == Stage.OpeningWindow)
         {
