@@ -57,7 +57,8 @@ internal static class KillCommand
                 {
                     if (!stop.IsCancellationRequested) problems.Add($"lane {i + 1}: {e.Message}");
                 }
-            }) { Name = $"Kill lane {i + 1}" }).ToList();
+            })
+            { Name = $"Kill lane {i + 1}" }).ToList();
             foreach (var t in lanes) t.Start();
             foreach (var t in lanes) t.Join();
             if (stop.IsCancellationRequested) return BenchExit.NotMeasured;
