@@ -80,6 +80,7 @@ public static class Program
                 TimeUrl = options.TimeUrl,
                 DebugKeys = options.DebugKeys,
             });
+            hooks?.Watch(engine);
             PlatformShare.Of(engine).Install(new DesktopShareBridge(Sdl.SetClipboard, engine.Log));
             stage = Stage.OpeningWindow;
             var svg = new SvgRasterizer();
@@ -89,6 +90,7 @@ public static class Program
             {
                 stage = Stage.Running;
                 audio = new AudioOutput(engine.Audio, log);
+                if (hooks != null) hooks.SoundFrames = () => audio.FramesPlayed;
             };
             // Once the first scene shows, the rest of the art is parsed one picture at a time on a spare
             // thread, so later scenes only have to be drawn.

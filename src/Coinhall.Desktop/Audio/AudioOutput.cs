@@ -34,6 +34,9 @@ public sealed class AudioOutput : IDisposable
         for (var i = 0; i < _bytes.Length; i++) _bytes[i] = new byte[FramesPerBuffer * 4];
     }
 
+    /// <summary>The sample frames handed to the device so far.</summary>
+    public long FramesPlayed { get; private set; }
+
     /// <summary>Whether sound reaches a device; false once the device is missing or failed.</summary>
     public bool IsAudible => _voice != null && !_silent;
 
@@ -57,6 +60,7 @@ public sealed class AudioOutput : IDisposable
                     BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(2 * i), s);
                 }
                 voice.SubmitBuffer(bytes, 0, bytes.Length);
+                FramesPlayed += FramesPerBuffer;
                 _next = (_next + 1) % _bytes.Length;
             }
             if (voice.State != SoundState.Playing) voice.Play();

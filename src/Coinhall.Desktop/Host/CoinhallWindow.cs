@@ -142,7 +142,7 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game
         var logic = _probe?.BeginLogic() ?? default;
         _engine.Step(gameTime.ElapsedGameTime.TotalSeconds);
         _probe?.EndLogic(logic);
-        _hooks?.AfterStep(_engine.Input);
+        _hooks?.AfterStep(_engine);
         _warmUp!.AfterStep();
         if (_sceneOpened)
         {

@@ -71,9 +71,15 @@ public sealed class AudioSystem
     {
         var n = 0;
         foreach (var s in _sources)
-            if (s.IsPlaying && s.Loop && !s.Mute && s.Volume > 0) n++;
+            if (IsAudibleLoop(s)) n++;
         return n;
     }
+
+    /// <summary>The clip and volume of each audible looping source, for telling music from looping effects.</summary>
+    public IEnumerable<(string Clip, float Volume)> AudibleLoops() =>
+        _sources.Where(IsAudibleLoop).Select(s => (s.Clip?.Name ?? "", s.Volume));
+
+    private static bool IsAudibleLoop(AudioSource s) => s.IsPlaying && s.Loop && !s.Mute && s.Volume > 0;
 
     // ---- mixing ----
 

@@ -49,25 +49,7 @@ public sealed class HeadlessHost
         Engine.Find(name) ?? throw new InvalidOperationException($"No active object named \"{name}\"");
 
     /// <summary>The window pixel at the middle of a UI element or a world object.</summary>
-    public Vector2 PixelOf(GameObject go)
-    {
-        if (go.Transform is RectTransform rt)
-        {
-            var canvas = FindCanvas(rt) ?? throw new InvalidOperationException($"{go.Name} is in no canvas");
-            var c = rt.Rect.Center;
-            var w = Vector3.Transform(new Vector3(c, 0), rt.LocalToWorld * canvas.ToPixels);
-            return new Vector2(w.X, w.Y);
-        }
-        var cam = Engine.MainCamera ?? throw new InvalidOperationException("No camera");
-        return cam.WorldToScreen(go.Transform.Position);
-    }
-
-    private static UI.Canvas? FindCanvas(Transform t)
-    {
-        for (var p = t; p != null; p = p.Parent)
-            if (p.GameObject.GetComponent<UI.Canvas>() is { } c) return c;
-        return null;
-    }
+    public Vector2 PixelOf(GameObject go) => UI.ScreenProbe.PixelOf(Engine, go);
 
     /// <summary>Presses and releases at a pixel, a frame apart, then lets a frame pass.</summary>
     public void ClickAt(Vector2 pixel)

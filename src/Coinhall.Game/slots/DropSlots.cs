@@ -83,6 +83,8 @@ public sealed partial class DropSlots : Component, ISlotControls, IBetControls
         Wallet?.ResetFluxCoins();
         ShowCoins();
         generatingSymbols = true;
+        // The opening drop is a round of its own, and the machine refuses play until it lands (its end lights the panel).
+        _panel.Darken();
         faceIcons = [.. new int[CascadeGrid.Size]];
         reelInfo = [];
         for (var c = 0; c < Columns; c++)

@@ -54,6 +54,11 @@ public sealed class VeskUI : BaseSlotGameUI
             textMoney.Text = N0(coins);
         }
         if (lastWin is not null) lastWin.Text = slot.LastWin;
+        // Before the first round and between rounds the machine takes play only once it is idle and nothing is
+        // being shown (the intro, a hit, a transition), so the button says so rather than swallowing the press.
+        if (buttonPlay is not null && slot.state is CustomSlot.State.NotStarted or CustomSlot.State.Idle
+            && slot.currentMode != slot.modes.freeSpinMode)
+            buttonPlay.Interactable = slot.isIdle;
         if (autoSpinButton is not null)
         {
             autoSpinButton.Interactable = slot.AutoSpinInteractable;

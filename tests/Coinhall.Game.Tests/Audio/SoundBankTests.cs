@@ -93,8 +93,11 @@ public class SoundBankTests(WarmBank bank) : IClassFixture<WarmBank>
         Assert.Equal(1, clip.Channels);
         Assert.InRange(clip.Length, 20, 40);
 
-        // The seam is no bigger a step than the music takes between any two samples.
-        Assert.True(Math.Abs(x[^1] - x[0]) < 4 * Sound.TypicalStep(x), $"{name} clicks at its seam");
+        // The seam is no bigger a step than the music takes between any two samples, and the wave bends there
+        // no more sharply than at the music's own attacks (a downbeat may well fall on the seam): no click, no kink.
+        var (step, typicalStep, bend, sharpBend) = Sound.Seam(x);
+        Assert.True(step < 4 * typicalStep, $"{name} clicks at its seam: a step of {step:0.0000} against {typicalStep:0.0000}");
+        Assert.True(bend <= sharpBend, $"{name} kinks at its seam: a bend of {bend:0.0000} against its attacks' {sharpBend:0.0000}");
 
         // Never drops out: every two seconds has sound.
         for (var at = 0; at + 2 * AudioClip.SampleRate <= x.Length; at += 2 * AudioClip.SampleRate)
@@ -107,6 +110,36 @@ public class SoundBankTests(WarmBank bank) : IClassFixture<WarmBank>
 
         var margin = Sound.Db(TypicalEffect.Value) - Sound.Db(Sound.Rms(x));
         Assert.True(margin >= 8, $"{name} is only {margin:0.0} dB under the effects");
+    }
+
+    /// <summary>The cues that peak highest, which a busy round can fire every frame.</summary>
+    private static readonly Lazy<AudioClip[]> LoudestCues = new(() =>
+        [.. SoundBank.LobbyCues.Concat(SoundBank.SlotClips).Distinct().Where(c => c.Name != "none")
+            .OrderByDescending(c => Sound.Mono(c).Max(MathF.Abs)).Take(6)]);
+
+    [Theory]
+    [MemberData(nameof(TrackNames))]
+    public void Under_every_track_a_burst_of_the_loudest_cues_stays_below_full_scale_in_sixteen_bits(string name)
+    {
+        var engine = new EngineContext();
+        var music = engine.CreateObject("music").AddComponent<AudioSource>();
+        music.Loop = true;
+        music.Clip = SoundBank.Get(name);
+        music.Play();
+        var effects = engine.CreateObject("effects").AddComponent<AudioSource>();
+        var buffer = new float[2 * AudioClip.SampleRate / 60];
+        var peak = 0f;
+        // Two seconds of a frame-rate storm: every loud cue fired every frame, mixed as the window mixes.
+        for (var frame = 0; frame < 120; frame++)
+        {
+            foreach (var cue in LoudestCues.Value) effects.PlayOneShot(cue);
+            engine.Step(1 / 60.0);
+            engine.Audio.Mix(buffer);
+            foreach (var v in buffer) peak = MathF.Max(peak, MathF.Abs(v));
+        }
+        // As the window writes it: the largest 16-bit sample stays clear of the last step below full scale.
+        Assert.True(MathF.Round(peak * 32767f) < 32766, $"{name} with a burst of cues reaches {Sound.Db(peak):0.00} dBFS");
+        Assert.True(peak > 0.3f, $"the burst is too quiet to tell anything: {Sound.Db(peak):0.0} dBFS");
     }
 
     [Fact]
@@ -173,6 +206,22 @@ internal static class Sound
         double sum = 0;
         for (var i = 1; i < x.Length; i++) sum += (x[i] - x[i - 1]) * (x[i] - x[i - 1]);
         return Math.Sqrt(sum / (x.Length - 1));
+    }
+
+    /// <summary>
+    /// A loop played end to start: the step from its last sample to its first beside the RMS step, and the larger
+    /// bend (change of slope) at the two samples either side beside the music's sharpest bends (its 1-in-10,000,
+    /// where its attacks are).
+    /// </summary>
+    public static (double Step, double TypicalStep, double Bend, double SharpBend) Seam(float[] x)
+    {
+        double At(int i) => x[((i % x.Length) + x.Length) % x.Length];
+        double BendAt(int i) => Math.Abs(At(i + 1) - 2 * At(i) + At(i - 1));
+        var bends = new double[x.Length - 2];
+        for (var i = 1; i + 1 < x.Length; i++) bends[i - 1] = BendAt(i);
+        Array.Sort(bends);
+        var bend = Math.Max(BendAt(x.Length - 1), BendAt(0));
+        return (Math.Abs(At(0) - At(-1)), TypicalStep(x), bend, bends[(int)(bends.Length * 0.9999)]);
     }
 
     /// <summary>Around the loudest moment, the level in dB of the strongest component apart from the strongest one.</summary>

@@ -186,6 +186,25 @@ public class GemFallsPlayTests
     }
 
     [Fact]
+    public void The_spin_button_is_dark_and_refuses_play_until_the_opening_drop_has_landed()
+    {
+        var game = new TestGame(scene: SceneNames.GemFalls);
+        var machine = game.Engine.FindObjectOfType<DropSlots>()!;
+        var spin = machine.buttonInfo.First(b => b.functionType == ButtonInfo.FunctionType.Spin);
+        game.Host.Wait(0.3); // tiles still falling
+        Assert.True(machine.generatingSymbols || machine.spinning);
+        Assert.True(SpriteButtonPanel.IsDark(spin));
+        game.Host.Click("SpinButton");
+        Assert.Equal(0, game.Store.GetInt(PrefKeys.SpinTimes));
+
+        for (var f = 0; f < 60 * 60 && (machine.generatingSymbols || machine.spinning || machine.dropping); f++) game.Host.Step();
+        Assert.False(SpriteButtonPanel.IsDark(spin));
+        game.Host.Click("SpinButton");
+        Assert.Equal(1, game.Store.GetInt(PrefKeys.SpinTimes));
+        game.AssertNoErrors();
+    }
+
+    [Fact]
     public void The_top_bar_switches_wear_the_temple_glyphs_and_turn_to_their_off_glyphs_when_pressed()
     {
         var gems = new Gems();

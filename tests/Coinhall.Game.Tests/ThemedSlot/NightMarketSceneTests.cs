@@ -40,6 +40,25 @@ public sealed class NightMarketSceneTests
     }
 
     [Fact]
+    public void Between_rounds_the_spin_button_takes_clicks_exactly_when_the_machine_would_start_one()
+    {
+        var game = new TestGame(scene: SceneNames.SlotMachine3);
+        var slot = Machine(game);
+        var spin = game.Host.Get("Spin").Require<Button>();
+        var seen = new HashSet<(bool Idle, bool Takes)>();
+        // Through the intro, a round and the idle moment after it, the button never offers a press the machine would drop.
+        for (var f = 0; f < 60 * 20; f++)
+        {
+            if (f == 60 * 6) game.Host.Click("Spin");
+            game.Host.Step();
+            if (slot.state is CustomSlot.State.NotStarted or CustomSlot.State.Idle) seen.Add((slot.isIdle, spin.IsInteractable()));
+        }
+        Assert.Equal([(false, false), (true, true)], seen.Order());
+        Assert.Equal(5, game.Store.GetInt(PrefKeys.SpinTimes));
+        game.AssertNoErrors();
+    }
+
+    [Fact]
     public void Without_debt_a_spin_the_wallet_cannot_pay_is_refused()
     {
         var game = Open(coins: 24);
