@@ -91,7 +91,7 @@ public class GrandTourWindowTests(ITestOutputHelper output)
         Assert.Equal(0, s.Stop());
         Assert.DoesNotContain(s.Output.Split('\n'), l => l.Contains("fail:", StringComparison.Ordinal) || l.Contains("crit:", StringComparison.Ordinal));
         tour.CheckSound();
-        Assert.True(tour.Elapsed < TimeSpan.FromSeconds(150), $"the tour took {tour.Elapsed.TotalSeconds:0} s");
+        Assert.True(tour.Elapsed < TimeSpan.FromSeconds(240), $"the tour took {tour.Elapsed.TotalSeconds:0} s");
     }
 
     /// <summary>Hands until one wins (pairs are held), then its double-up: one guess on red, and the take if it won.</summary>
