@@ -20,6 +20,10 @@ public sealed class AudioSystem
 
     private const int RecentCapacity = 64;
     private const int ReleaseFrames = 256;
+
+    // A clip played through once fades in and out over this many frames at its very ends, so one made to loop
+    // (it starts and ends mid-wave) does not click when it is played once and stops at its last sample.
+    internal const int EdgeFrames = 96;
     /// <summary>Without a mix for this long, the host is taken to be gone and the tick keeps time.</summary>
     private const double HostTimeout = 0.25;
 
@@ -132,7 +136,9 @@ public sealed class AudioSystem
             if (!silent)
             {
                 var p = (int)pos;
-                if (stereo)
+                if (!loop && (p < EdgeFrames || p + n > length - EdgeFrames))
+                    MixEdges(data, stereo, p, length, n, step * scale, gain * scale, output, i);
+                else if (stereo)
                 {
                     for (var k = 0; k < n; k++)
                     {
@@ -166,6 +172,30 @@ public sealed class AudioSystem
             if (v.ReleaseLeft <= 0) v.Reset();
         }
         else if (!loop && pos >= length) v.Reset();
+    }
+
+    /// <summary>The samples of a played-through clip near its ends, each scaled by how far it is from the nearer end.</summary>
+    private static void MixEdges(short[] data, bool stereo, int p, long length, int n, float stepScaled, float gainScaled,
+        Span<float> output, int at)
+    {
+        for (var k = 0; k < n; k++)
+        {
+            var f = p + k;
+            var edge = Math.Min(1f, Math.Min(f + 1, length - f) / (float)EdgeFrames);
+            var g = (gainScaled + stepScaled * k) * edge;
+            var o = 2 * (at + k);
+            if (stereo)
+            {
+                output[o] += data[2 * f] * g;
+                output[o + 1] += data[2 * f + 1] * g;
+            }
+            else
+            {
+                var v = data[f] * g;
+                output[o] += v;
+                output[o + 1] += v;
+            }
+        }
     }
 
     private float GainOf(Voice v)

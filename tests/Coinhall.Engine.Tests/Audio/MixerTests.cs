@@ -51,6 +51,29 @@ public class MixerTests
     }
 
     [Fact]
+    public void A_loop_played_once_fades_in_and_out_at_its_ends_but_loops_without_a_dip()
+    {
+        // A clip made to loop starts and ends mid-wave; played through once it must not click on or off.
+        var clip = Constant("spin-loop", 0.4f, 0.05);
+        var (engine, source) = NewSource();
+        source.PlayOneShot(clip);
+        var once = Mix(engine.Audio, clip.Frames + 100);
+        var largestStep = 0f;
+        for (var i = 2; i < once.Length; i += 2) largestStep = Math.Max(largestStep, Math.Abs(once[i] - once[i - 2]));
+        Assert.InRange(once[0], 0f, 0.02f);
+        Assert.Equal(0.4f, once[2 * (clip.Frames / 2)], 3);
+        Assert.InRange(once[2 * (clip.Frames - 1)], 0f, 0.02f);
+        Assert.True(largestStep < 0.4f / AudioSystem.EdgeFrames * 1.5f, $"a step of {largestStep} is a click");
+
+        (engine, source) = NewSource();
+        source.Clip = clip;
+        source.Loop = true;
+        source.Play();
+        Mix(engine.Audio, clip.Frames - 10);
+        Assert.All(Mix(engine.Audio, 20).Take(40), s => Assert.Equal(0.4f, s, 3)); // across the seam
+    }
+
+    [Fact]
     public void Play_restarts_the_clip_from_the_beginning_and_a_new_clip_replaces_the_old()
     {
         var (engine, source) = NewSource();
@@ -92,8 +115,8 @@ public class MixerTests
         source.PlayOneShot(Constant("cue", 0.25f, 1));
 
         var mixed = Mix(engine.Audio);
-        Assert.Equal(expected, mixed[100], 3);
-        Assert.Equal(expected, mixed[101], 3);
+        Assert.Equal(expected, mixed[400], 3); // past the one-shot's fade-in
+        Assert.Equal(expected, mixed[401], 3);
     }
 
     [Fact]
