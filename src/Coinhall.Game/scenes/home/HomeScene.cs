@@ -285,15 +285,16 @@ public sealed class HomeScene
 
     private void HowToPlayPager(Transform content)
     {
-        var pager = Ui.Node(content, "HowToPlay", Ui.Bottom, new Vector2(0, 24), new Vector2(680, 276));
+        // Clear of the frame's bottom rail, which is about 50 units deep.
+        var pager = Ui.Node(content, "HowToPlay", Ui.Bottom, new Vector2(0, 48), new Vector2(680, 252));
         var groups = new Transform[HelpPages.Length];
         var dots = new Transform[HelpPages.Length];
         for (var i = 0; i < HelpPages.Length; i++)
         {
             var page = Ui.Fill(pager, $"Page{i + 1}");
-            var pic = Ui.Image(page, "Picture", Sprite.Svg(HelpPages[i].Art), Ui.Top, new Vector2(0, 0), new Vector2(320, 172));
+            var pic = Ui.Image(page, "Picture", Sprite.Svg(HelpPages[i].Art), Ui.Top, new Vector2(0, 0), new Vector2(300, 156));
             pic.PreserveAspect = true;
-            Ui.Label(page, "Text", HelpPages[i].Text, TextStyles.Body with { FontSize = 22 }, Ui.Bottom, new Vector2(0, 34),
+            Ui.Label(page, "Text", HelpPages[i].Text, TextStyles.Body with { FontSize = 22 }, Ui.Bottom, new Vector2(0, 28),
                 new Vector2(560, 62));
             page.GameObject.SetActive(i == 0);
             groups[i] = page;
@@ -350,7 +351,7 @@ public sealed class HomeScene
             () => _popup.IAP_4_150000(), () => _popup.IAP_5_500000()];
         for (var i = 0; i < packs.Length; i++) packs[i].OnClick.AddListener(clicks[i]);
         Ui.Label(content, "Note", "Tickets are bought with coins. Coins are for play only and have no cash value.",
-            TextStyles.Body with { FontSize = 22 }, Ui.Bottom, new Vector2(0, 34), new Vector2(640, 50));
+            TextStyles.Body with { FontSize = 20 }, Ui.Bottom, new Vector2(0, 52), new Vector2(660, 48));
         content.GameObject.SetActive(false);
         return content.GameObject;
     }

@@ -11,6 +11,13 @@ public sealed partial class SlotMachine1Scene
 {
     private static readonly Vector2 PayTableSize = new(1180, 600);
     private static readonly Vector2 ChestSize = new(190, 160);
+
+    // The pay table's lower edge: everything stays above the frame's bottom rail, about 50 units deep, and
+    // each line's number sits in the gap before its own picture, clear of the one to its left.
+    private const float PaysNoteY = -236;
+    private const float LineGridLeft = 130, LineGridTop = -36;
+    private static readonly Vector2 LineGridStep = new(92, 58);
+    private static readonly Vector2 LineBoxSize = new(66, 38);
     private const int Chests = GoldenBells.BonusChests;
 
     private GameObject FreeSpinPanel(out Label count)
@@ -52,18 +59,17 @@ public sealed partial class SlotMachine1Scene
                 new Vector2(x, y - 44), new Vector2(140, 62));
         }
         Ui.Label(panel, "PaysNote", "Line wins are multiples of the bet per line, read from the leftmost reel.",
-            TextStyles.Caption with { FontSize = 15 }, Ui.Center, new Vector2(-245, -252), new Vector2(600, 22));
+            TextStyles.Caption with { FontSize = 15 }, Ui.Center, new Vector2(-245, PaysNoteY), new Vector2(600, 22));
         Rule(panel, "Clover", "3, 4 or 5 anywhere win 3, 8 or 15 FREE SPINS", 200);
         Rule(panel, "Chest", "3 or more anywhere start the bonus: PICK 3 CHESTS", 118);
         Rule(panel, "Wild", "stands for every symbol but FREE and BONUS", 36);
         for (var k = 0; k < GoldenBells.PayLines; k++)
         {
-            var x = 130 + k % 5 * 92;
-            var y = -50 - k / 5 * 62;
-            Ui.Image(panel, $"PayLine{k + 1}", Sprite.Svg($"goldenbells/line_{k + 1:00}.svg"), Ui.Center, new Vector2(x + 52 - 40, y),
-                new Vector2(78, 45));
+            var x = LineGridLeft + k % 5 * LineGridStep.X;
+            var y = LineGridTop - k / 5 * LineGridStep.Y;
+            Ui.Image(panel, $"PayLine{k + 1}", Sprite.Svg($"goldenbells/line_{k + 1:00}.svg"), Ui.Center, new Vector2(x + 12, y), LineBoxSize);
             Ui.Label(panel, $"PayLineNumber{k + 1}", (k + 1).ToString(CultureInfo.InvariantCulture), TextStyles.Caption with { FontSize = 14 },
-                Ui.Center, new Vector2(x - 40, y), new Vector2(22, 20));
+                Ui.Center, new Vector2(x - 35, y), new Vector2(18, 20));
         }
         root.GameObject.SetActive(false);
         motion = PopupMotion.Scale(_e, root.GameObject, panel);

@@ -25,6 +25,8 @@ public sealed class SlotMachine3Scene
     private static readonly Vector2 WindowAt = new(0, 34);
     private static readonly Vector2 FrameSize = new(672, 432);
     private const float DeckY = 62;
+    // A caption stands clear above its pill's rim rather than across it.
+    private const float DeckCaptionY = 24;
     private const float TopY = -40;
     private static readonly Vector2 BonusWindowAt = new(0, -10);
     // The last-win plate in the top bar; the free-spin sign takes its place while free spins play.
@@ -280,7 +282,7 @@ public sealed class SlotMachine3Scene
         {
             var box = Ui.Image(deck, name, Art.CounterPill, Ui.Center, new Vector2(x, 0), new Vector2(230, 60), sliced: true);
             box.SliceScale = 0.75f;
-            Say(Ui.Label(box.Transform, "Title", title, caption, Ui.Top, new Vector2(0, 14), new Vector2(200, 24)), titleJp);
+            Say(Ui.Label(box.Transform, "Title", title, caption, Ui.Top, new Vector2(0, DeckCaptionY), new Vector2(200, 24)), titleJp);
             var value = Ui.Label(box.Transform, "Value", "0", TextStyles.Counter with { FontSize = 28 }, Ui.Center, Vector2.Zero, new Vector2(120, 40));
             down = Ui.PillButton(box.Transform, "Down", "purple", "−", new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(56, 52), () => { });
             up = Ui.PillButton(box.Transform, "Up", "purple", "+", new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(56, 52), () => { });
@@ -290,7 +292,7 @@ public sealed class SlotMachine3Scene
         var lines = Stepper("Lines", "LINES", "ライン", -190, out var linesDown, out var linesUp);
         var costBox = Ui.Image(deck, "Cost", Art.CounterPill, Ui.Center, new Vector2(40, 0), new Vector2(200, 60), sliced: true);
         costBox.SliceScale = 0.75f;
-        Say(Ui.Label(costBox.Transform, "Title", "SPIN COST", caption, Ui.Top, new Vector2(0, 14), new Vector2(180, 24)), "1回の料金");
+        Say(Ui.Label(costBox.Transform, "Title", "SPIN COST", caption, Ui.Top, new Vector2(0, DeckCaptionY), new Vector2(180, 24)), "1回の料金");
         var cost = Ui.Label(costBox.Transform, "Value", "0", TextStyles.Counter with { FontSize = 28, Color = Palette.Gold }, Ui.Center, Vector2.Zero, new Vector2(180, 40));
         var auto = Say(Ui.PillButton(deck, "AutoPlay", "purple", "AUTO", Ui.Center, new Vector2(250, 0), new Vector2(160, 70), () => { }), "オート");
         var autoStop = Say(Ui.PillButton(deck, "AutoStop", "red", "STOP", Ui.Center, new Vector2(250, 0), new Vector2(160, 70), () => { }), "ストップ");
@@ -443,6 +445,10 @@ public sealed class SlotMachine3Scene
 
     // ---- pop-ups ----
 
+    // Five rows of pays, two to a row, with the note above the frame's bottom rail; a row's pays keep to
+    // one line and shrink rather than leave a number alone on a second.
+    private const float PayRowTop = 180, PayRowStep = 88, PayNoteY = 62;
+
     private RectTransform PayTable(RectTransform parent, CustomSlot main, out Button close)
     {
         var panel = Ui.Panel(parent, "PayTable", "PAYS", new Vector2(900, 600), () => { }, out close);
@@ -453,7 +459,7 @@ public sealed class SlotMachine3Scene
             var row = rows[i];
             var col = i % 2;
             var line = i / 2;
-            var at = new Vector2(-210 + col * 420, 170 - line * 92);
+            var at = new Vector2(-210 + col * 420, PayRowTop - line * PayRowStep);
             var cellImg = Ui.Image(panel, $"Row{i}", SpriteOf(row.Symbol), Ui.Center, at + new Vector2(-140, 0), new Vector2(80));
             cellImg.PreserveAspect = true;
             // A chain and its pay are joined by no-break spaces, so a wrapped row never parts them.
@@ -463,7 +469,7 @@ public sealed class SlotMachine3Scene
             if (row.Text is not null) Say(pays, row.Symbol.payType == Symbol.PayType.FreesSpin ? "どこでも3つ以上：フリースピン" : "どこでも3つ以上：奥の部屋");
             else if (row.Symbol.IsWild) Say(pays, "ワイルド\n" + cells);
         }
-        Say(Ui.Label(panel, "Note", "Pays per line × bet, from the left reel. The owl stands in for any charm.", TextStyles.Caption, Ui.Bottom, new Vector2(0, 40), new Vector2(820, 30)),
+        Say(Ui.Label(panel, "Note", "Pays per line × bet, from the left reel. The owl stands in for any charm.", TextStyles.Caption, Ui.Bottom, new Vector2(0, PayNoteY), new Vector2(800, 30)),
             "配当はライン×ベット、左のリールから。フクロウはどのお守りにもなります。");
         return panel;
     }
@@ -495,13 +501,14 @@ public sealed class SlotMachine3Scene
                 var at = new Vector2(-235 + i % 3 * 235, 140 - i / 3 * 140);
                 var card = Ui.Image(g, "Item", Art.CounterPill, Ui.Center, at, new Vector2(225, 130), sliced: true, raycast: true);
                 card.SliceScale = 0.6f;
-                // The charm stands at the left; name, hint and price share the column beside it.
-                // Its left edge is pinned, so it spans 12 to 74 and the text column begins clear of it at 84.
-                var icon = Ui.Image(card.Transform, "Icon", null, new Vector2(0, 0.5f), new Vector2(12, 6), new Vector2(62));
+                // The charm stands at the left; name, hint and price share the column beside it, a clear gap
+                // from the charm so that a long hint never runs into it.
+                const float ItemTextX = 42, ItemTextWidth = 128;
+                var icon = Ui.Image(card.Transform, "Icon", null, new Vector2(0, 0.5f), new Vector2(38, 6), new Vector2(56));
                 icon.PreserveAspect = true;
-                var name = Ui.Label(card.Transform, "Name", "", TextStyles.Plate with { FontSize = 18 }, Ui.Center, new Vector2(38, 36), new Vector2(132, 28));
-                var hint = Ui.Label(card.Transform, "Hint", "", TextStyles.Caption with { FontSize = 13, Wrap = true }, Ui.Center, new Vector2(38, 2), new Vector2(132, 38));
-                var cost = Ui.Label(card.Transform, "Cost", "", TextStyles.Counter with { FontSize = 22 }, Ui.Center, new Vector2(38, -36), new Vector2(132, 30));
+                var name = Ui.Label(card.Transform, "Name", "", TextStyles.Plate with { FontSize = 18 }, Ui.Center, new Vector2(ItemTextX, 36), new Vector2(ItemTextWidth, 28));
+                var hint = Ui.Label(card.Transform, "Hint", "", TextStyles.Caption with { FontSize = 13, Wrap = true }, Ui.Center, new Vector2(ItemTextX, 2), new Vector2(ItemTextWidth, 38));
+                var cost = Ui.Label(card.Transform, "Cost", "", TextStyles.Counter with { FontSize = 22 }, Ui.Center, new Vector2(ItemTextX, -36), new Vector2(ItemTextWidth, 30));
                 var button = card.GameObject.AddComponent<Button>();
                 return card.GameObject.Add(new VeskShopItem { textName = name, textHint = hint, textCost = cost, icon = icon, button = button });
             },
@@ -613,6 +620,9 @@ public sealed class SlotMachine3Scene
         var p = panel;
         // A tap beside the open panel closes it; the shade keeps its own colour, not the button's tint.
         overlay.GameObject.AddComponent<Button>(b => b.NormalTint = Palette.Dim).OnClick.AddListener(() => settings.Move(p));
+        // And a visible way out, on the board's corner as on every other pop-up.
+        var close = Ui.IconButton(board.Transform, "Close", "close", Ui.TopRight, new Vector2(-34, -34), 66, () => settings.Move(p), "red");
+        close.Transform.As<RectTransform>().Pivot = new Vector2(0.5f, 0.5f);
         return settings;
     }
 }

@@ -134,7 +134,8 @@ public static class Ui
         panel.SliceScale = 0.8f;
         var ribbon = Image(panel.Transform, "Title", skin.Title, Top, new Vector2(0, 46), new Vector2(460, 98));
         ribbon.Rect.Pivot = new Vector2(0.5f, 1f);
-        Label(ribbon.Transform, "Text", title, TextStyles.PanelTitle, Center, new Vector2(0, 4), new Vector2(380, 60));
+        // Between the ribbon's two rivets, so a long title shrinks instead of running over them.
+        Label(ribbon.Transform, "Text", title, TextStyles.PanelTitle, Center, new Vector2(0, 4), new Vector2(296, 60));
         close = IconButton(panel.Transform, "Close", "close", TopRight, new Vector2(-40, -40), 78, onClose, "red");
         close.Transform.As<RectTransform>().Pivot = new Vector2(0.5f, 0.5f);
         return panel.Rect;
