@@ -14,7 +14,7 @@ namespace Coinhall.Game.Scenes.Home;
 /// </summary>
 public static class HomeRewards
 {
-    private const float RowY = 6;
+    private const float RowY = 2; // the medallions clear the door plates above
     private const float Spread = 200;
     private static readonly Vector2 WheelSize = new(470, 470);
 

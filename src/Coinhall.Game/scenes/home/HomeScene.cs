@@ -19,7 +19,7 @@ public sealed class HomeScene
     // Layout, in canvas units at 1280×720.
     private static readonly Vector2 DoorSize = new(300, 415);
     private const float DoorSpacing = 357;
-    private const float DoorRowY = -4;
+    private const float DoorRowY = 4; // the plates clear the reward medallions below
     private static readonly Vector2 BackdropSize = new(1680, 960); // covers every ratio from 4:3 to 21:9
     private static readonly Vector2 PanelSize = new(800, 520);
     private const float PanelHiddenY = -800;

@@ -17,6 +17,8 @@ public static class SlotLobbyRewards
     private const float BadgeSize = 28, BadgeInside = 8;
     private static readonly Vector2 PanelSize = new(820, 600);
     private const float TextWidth = 250;
+    // The list's window ends above the frame's bottom rail, so no row shows through it.
+    private static readonly Vector2 ListAt = new(0, -20), ListSize = new(740, 450);
 
     /// <summary>A dozen and more over the four play counters, in rising steps.</summary>
     public static readonly IReadOnlyList<Achievement> List =
@@ -77,7 +79,7 @@ public static class SlotLobbyRewards
         var shade = Ui.Blocker(view, "AchievementShade", Palette.Dim);
         var panel = Ui.Panel(view, "Board", "ACHIEVEMENTS", PanelSize, () => { }, out var back);
         back.OnClick.RemoveAll();
-        var scroll = Ui.Image(panel, "View", null, Ui.Center, new Vector2(0, -30), new Vector2(740, 470), raycast: true);
+        var scroll = Ui.Image(panel, "View", null, Ui.Center, ListAt, ListSize, raycast: true);
         scroll.Color = ColorF.Clear;
         scroll.GameObject.AddComponent<RectMask>();
         var content = Ui.Node(scroll.Transform, "Content", Ui.Top, Vector2.Zero, new Vector2(740, 0));
