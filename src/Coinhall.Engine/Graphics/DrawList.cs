@@ -81,6 +81,11 @@ public sealed class DrawList
     public void Quad(object texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, RectF uv, uint color)
     {
         if (_clip.W <= 0 || _clip.H <= 0) return;
+        // A quad wholly outside the clip (a menu parked off screen, say) would only cost a batch.
+        if (MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X)) <= _clip.X
+            || MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X)) >= _clip.X + _clip.W
+            || MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y)) <= _clip.Y
+            || MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y)) >= _clip.Y + _clip.H) return;
         var v = Reserve(texture, 4, 6);
         ref var a = ref _vertices[v];
         a.Position = p0; a.Uv = new Vector2(uv.X, uv.Y + uv.H); a.Color = color;
