@@ -23,7 +23,8 @@ public sealed class SaveStampsTests : IDisposable
         var clock = new FakeTimeProvider(DateTimeOffset.FromUnixTimeMilliseconds(1_798_000_000_123));
         using (var file = new FilePreferences(_folder.FullName))
         {
-            var store = new SaveStamps(file, clock);
+            // The coins come from the store itself: a wallet that another test left in the shared instance must not leak in.
+            var store = new SaveStamps(file, clock, () => file.GetInt(PrefKeys.Coins));
             Assert.Null(store.LoadedStamp);
             store.SetInt(PrefKeys.Coins, 500);
             store.EndFrame();

@@ -42,9 +42,13 @@ internal sealed record SaveWatchStatus
 /// The store as a watched run sees it: the real file store, and at the end of every frame, just before the
 /// frame's changes are committed, a wall-clock stamp and a check that binds the wallet's total and the key
 /// count to it. A save read back after a kill then shows how old it is and whether it holds one whole frame.
+/// <paramref name="coins"/> gives the total the check binds; by default the wallet's, or the stored coins before
+/// a wallet exists.
 /// </summary>
-internal sealed class SaveStamps(FilePreferences store, TimeProvider clock) : IPreferences, IStoreHealth
+internal sealed class SaveStamps(FilePreferences store, TimeProvider clock, Func<int>? coins = null) : IPreferences, IStoreHealth
 {
+    private readonly Func<int> _coins = coins ?? (() => DataManager.Instance is { } wallet ? wallet.Coins : store.GetInt(PrefKeys.Coins));
+
     /// <summary>Milliseconds since the Unix epoch, as text: an int key cannot hold it.</summary>
     public const string StampKey = "MeasureStamp";
 
@@ -66,10 +70,10 @@ internal sealed class SaveStamps(FilePreferences store, TimeProvider clock) : IP
 
     public void EndFrame()
     {
-        var coins = DataManager.Instance is { } wallet ? wallet.Coins : store.GetInt(PrefKeys.Coins);
+        var total = _coins();
         store.SetString(StampKey, clock.GetUtcNow().ToUnixTimeMilliseconds().ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (!store.HasKey(CheckKey)) store.SetString(CheckKey, "");
-        store.SetString(CheckKey, Check(coins, store.Count));
+        store.SetString(CheckKey, Check(total, store.Count));
         store.EndFrame();
     }
 
