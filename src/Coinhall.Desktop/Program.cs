@@ -27,6 +27,7 @@ public static class Program
                 return Fail(error.Message, ExitCodes.Usage);
             case CommandLineOutcome.Run run:
                 if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } problem) return Fail(problem, ExitCodes.NoDisplay);
+                NativeHeap.LimitArenas();
                 using (var logging = HostLogging.Create(run.Options.Verbose))
                     return run.Options.Measure is { Bare: true }
                         ? MeasureBare(run.Options, logging.CreateLogger("Coinhall"))
@@ -151,6 +152,7 @@ public static class Program
             var files = Directory.GetFiles(SvgSource.ArtRoot, "*.svg", SearchOption.AllDirectories);
             foreach (var file in files) svg.WarmUp([file]);
             log.LogDebug("Parsed {Count} pictures in {Ms:F0} ms", files.Length, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            NativeHeap.TrimSoon();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Coinhall.Desktop.Host;
 using Coinhall.Engine;
 using Coinhall.Engine.Graphics;
 using Microsoft.Extensions.Logging;
@@ -61,6 +62,8 @@ internal sealed class SceneWarmUp
         if (_waiting.IsReady) _log.LogDebug("Scene art ready after {Ms} ms", ms);
         else _log.LogWarning("Scene art still drawing after {Ms} ms; showing the scene anyway", ms);
         _waiting = null;
+        // The drawing's scratch memory is free now; the next burst is the next scene's.
+        NativeHeap.TrimSoon();
         return false;
     }
 

@@ -109,4 +109,38 @@ public sealed class SvgRasterizerTests : IDisposable
         Assert.NotNull(size);
         Assert.True(size.Value.Width > 0 && Math.Abs(size.Value.Width / size.Value.Height - 2f) < 0.01f);
     }
+
+    [Fact]
+    public void Patterns_filters_and_gradients_still_draw_once_the_parser_is_gone()
+    {
+        // Red and blue stripes two units wide from a pattern, a blurred green square, a gradient to white.
+        var path = Write("shaded.svg",
+            """
+            <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 30 10">
+              <defs>
+                <pattern id="p" width="4" height="10" patternUnits="userSpaceOnUse">
+                  <rect width="2" height="10" fill="#FF0000"/><rect x="2" width="2" height="10" fill="#0000FF"/>
+                </pattern>
+                <filter id="b"><feGaussianBlur stdDeviation="1"/></filter>
+                <linearGradient id="g"><stop offset="0" stop-color="#000000"/><stop offset="1" stop-color="#FFFFFF"/></linearGradient>
+              </defs>
+              <rect width="10" height="10" fill="url(#p)"/>
+              <rect x="12" y="2" width="6" height="6" fill="#00FF00" filter="url(#b)"/>
+              <rect x="20" width="10" height="10" fill="url(#g)"/>
+            </svg>
+            """);
+        var rasterizer = new SvgRasterizer();
+        rasterizer.WarmUp([path]);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        var image = rasterizer.Render(path, 300, 100)!;
+        Assert.Equal(0xFF0000FFu, At(image, 10, 50));
+        Assert.Equal(0xFFFF0000u, At(image, 30, 50));
+        Assert.Equal(0xFF00FF00u, At(image, 150, 50) | 0xFF000000u);
+        var soft = At(image, 121, 50) >> 24;
+        Assert.InRange(soft, 1u, 254u);
+        Assert.True((At(image, 205, 50) & 0xFF) < (At(image, 295, 50) & 0xFF), "the gradient does not brighten to the right");
+    }
 }

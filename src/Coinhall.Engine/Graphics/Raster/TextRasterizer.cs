@@ -99,7 +99,7 @@ public static class TextRasterizer
                 }
                 CompositeGradient(pixels, fill, width, height, shaped, placed);
             }
-            SwapRedBlue(pixels);
+            RgbaImage.SwapRedAndBlue(pixels);
         }
         finally
         {
@@ -270,24 +270,6 @@ public static class TextRasterizer
         }
 
         float Baseline(int i) => placed.FirstBaseline + i * placed.LineAdvance;
-    }
-
-    private static void SwapRedBlue(uint[] pixels)
-    {
-        var span = pixels.AsSpan();
-        var vectors = MemoryMarshal.Cast<uint, Vector<uint>>(span);
-        var keep = new Vector<uint>(0xFF00FF00);
-        var low = new Vector<uint>(0xFF);
-        for (var i = 0; i < vectors.Length; i++)
-        {
-            var v = vectors[i];
-            vectors[i] = (v & keep) | ((v >> 16) & low) | ((v & low) << 16);
-        }
-        for (var i = vectors.Length * Vector<uint>.Count; i < span.Length; i++)
-        {
-            var v = span[i];
-            span[i] = (v & 0xFF00FF00) | ((v >> 16) & 0xFF) | ((v & 0xFF) << 16);
-        }
     }
 
     private readonly record struct Blob(SKTextBlob Text, int Color);

@@ -13,6 +13,7 @@ internal sealed class AdScreen : Component
     private const float OpenSeconds = 0.3f;
     private const float PreloadSeconds = 2f;
     private const float PreloadAlpha = 0.004f;
+    private const int PreloadDelayFrames = 2;
 
     public required GameObject Root;
     public required CanvasGroup Group;
@@ -33,6 +34,7 @@ internal sealed class AdScreen : Component
     private double _rewardAt;
     private int _shownSecond = -1;
     private double _preloadUntil;
+    private long _preloadFromFrame;
 
     public bool IsShowing => Root.ActiveSelf;
 
@@ -103,19 +105,28 @@ internal sealed class AdScreen : Component
         banner?.Collapsed();
     }
 
-    /// <summary>Draws the picture once, unseen, while its load runs, so it is ready when shown.</summary>
+    /// <summary>
+    /// Draws the picture, unseen, while its load runs, so it is ready when shown. It starts a couple of frames
+    /// later: loads are asked for as a scene opens, and an unseen picture must not hold up the scene's first frame.
+    /// </summary>
     public void Preload(HouseCreative creative)
     {
         PreloadImage.Sprite = Sprite.Svg(creative.Art);
         PreloadImage.Alpha = PreloadAlpha;
-        PreloadImage.GameObject.SetActive(true);
-        _preloadUntil = Time.UnscaledTimeSinceStart + PreloadSeconds;
+        PreloadImage.GameObject.SetActive(false);
+        _preloadFromFrame = Time.FrameCount + PreloadDelayFrames;
     }
 
     protected override void Update()
     {
         var now = Time.UnscaledTimeSinceStart;
-        if (PreloadImage.GameObject.ActiveSelf && now >= _preloadUntil) PreloadImage.GameObject.SetActive(false);
+        if (_preloadFromFrame > 0 && Time.FrameCount >= _preloadFromFrame)
+        {
+            _preloadFromFrame = 0;
+            PreloadImage.GameObject.SetActive(true);
+            _preloadUntil = now + PreloadSeconds;
+        }
+        else if (PreloadImage.GameObject.ActiveSelf && now >= _preloadUntil) PreloadImage.GameObject.SetActive(false);
         if (_onReward == null) return;
         if (now < _rewardAt)
         {
