@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coinhall.Desktop.Rendering;
+using Coinhall.Engine;
 using Coinhall.Engine.Graphics;
 using Coinhall.Engine.Graphics.Raster;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -38,6 +39,18 @@ public sealed class TextureCacheTests : IDisposable
             t.Pixels = pixels;
         }
 
+        public void UploadRegion(object texture, int x, int y, int width, int height, uint[] pixels)
+        {
+            var t = (FakeTexture)texture;
+            Assert.False(t.Destroyed, "uploaded into a released texture");
+            Assert.InRange(x, 0, t.Width - width);
+            Assert.InRange(y, 0, t.Height - height);
+            Assert.True(pixels.Length >= width * height);
+            t.Uploads++;
+            t.Pixels ??= new uint[t.Width * t.Height];
+            for (var row = 0; row < height; row++) Array.Copy(pixels, row * width, t.Pixels, (y + row) * t.Width + x, width);
+        }
+
         public void Destroy(object texture)
         {
             var t = (FakeTexture)texture;
@@ -64,7 +77,10 @@ public sealed class TextureCacheTests : IDisposable
     private RgbaImage DrawText(TextSource source, int w, int h)
     {
         _textsDrawn.Add((source.Text, w, h));
-        return new RgbaImage(w, h, new uint[w * h]);
+        // Each drawing its own opaque colour, so a test can tell whose pixels are where.
+        var pixels = new uint[w * h];
+        Array.Fill(pixels, 0xFF000000u + (uint)_textsDrawn.Count);
+        return new RgbaImage(w, h, pixels);
     }
 
     public void Dispose() => _cache.Dispose();
@@ -161,18 +177,18 @@ public sealed class TextureCacheTests : IDisposable
         var label = new TextSource();
         label.Set("100", new TextStyle(), new Vector2(80, 20));
 
-        var first = Tex(_cache.Resolve(label, new Vector2(160.4f, 40)))!;
-        Assert.Equal((161, 40), (first.Width, first.Height));
-        Assert.Same(first, Tex(_cache.Resolve(label, new Vector2(160.4f, 40))));
+        var first = _cache.Resolve(label, new Vector2(160.4f, 40))!.Value;
+        Assert.Equal((161, 40), (first.PixelWidth, first.PixelHeight));
+        Assert.Equal(first, _cache.Resolve(label, new Vector2(160.4f, 40)));
         Assert.Single(_textsDrawn);
 
         _cache.BeginFrame();
         label.Set("101", new TextStyle(), new Vector2(80, 20));
-        var second = Tex(_cache.Resolve(label, new Vector2(160.4f, 40)))!;
+        var second = _cache.Resolve(label, new Vector2(160.4f, 40))!.Value;
 
-        // Same size: the texture is refilled rather than replaced.
-        Assert.Same(first, second);
-        Assert.Equal(2, second.Uploads);
+        // Same size: its place is refilled rather than replaced.
+        Assert.Equal(first, second);
+        Assert.Equal(2, Tex(second)!.Uploads);
         Assert.Equal(["100", "101"], _textsDrawn.Select(t => t.Text));
     }
 
@@ -181,19 +197,20 @@ public sealed class TextureCacheTests : IDisposable
     {
         var label = new TextSource();
         label.Set("A", new TextStyle(), new Vector2(10, 10));
-        var old = Tex(_cache.Resolve(label, new Vector2(30, 30)))!;
+        var old = _cache.Resolve(label, new Vector2(30, 30))!.Value;
 
         label.Set("B", new TextStyle(), new Vector2(10, 10));
-        var fresh = Tex(_cache.Resolve(label, new Vector2(30, 30)))!;
-        Assert.NotSame(old, fresh);
-        Assert.False(old.Destroyed);
+        var fresh = _cache.Resolve(label, new Vector2(30, 30))!.Value;
+        Assert.NotEqual(old.Uv, fresh.Uv);
+        Assert.Equal(2, _cache.TexturesResident);
 
         _cache.BeginFrame();
         label.Set("C", new TextStyle(), new Vector2(10, 10));
-        _cache.Resolve(label, new Vector2(30, 30));
+        var now = _cache.Resolve(label, new Vector2(30, 30))!.Value;
 
-        // One of the two is refilled with "C", the other released.
-        Assert.True(old.Destroyed ^ fresh.Destroyed);
+        // One of the two places is refilled with "C", the other given up.
+        Assert.True(now.Uv == old.Uv || now.Uv == fresh.Uv);
+        Assert.Equal(1, _cache.TexturesResident);
         Assert.Equal(1, _device.Live);
     }
 
@@ -217,20 +234,15 @@ public sealed class TextureCacheTests : IDisposable
     public void Over_the_memory_cap_the_least_recently_used_go_first_but_not_what_is_on_screen()
     {
         using var cache = NewCache(memoryCap: 3 * 100 * 100 * 4);
-        var labels = Enumerable.Range(0, 4).Select(i =>
-        {
-            var s = new TextSource();
-            s.Set($"label {i}", new TextStyle(), new Vector2(100, 100));
-            return s;
-        }).ToArray();
+        var bitmaps = Enumerable.Range(0, 4).Select(_ => new BitmapSource(100, 100, new uint[100 * 100])).ToArray();
 
-        // The first label stays on screen while the others come and go.
+        // The first bitmap stays on screen while the others come and go.
         var textures = new List<FakeTexture>();
-        foreach (var label in labels)
+        foreach (var bitmap in bitmaps)
         {
             cache.BeginFrame();
-            cache.Resolve(labels[0], new Vector2(100, 100));
-            textures.Add(Tex(cache.Resolve(label, new Vector2(100, 100)))!);
+            cache.Resolve(bitmaps[0], new Vector2(100, 100));
+            textures.Add(Tex(cache.Resolve(bitmap, new Vector2(100, 100)))!);
         }
         cache.BeginFrame();
 
@@ -238,7 +250,7 @@ public sealed class TextureCacheTests : IDisposable
         Assert.True(cache.BytesResident <= 3 * 100 * 100 * 4);
 
         // When everything over the cap is on screen, it all stays.
-        foreach (var label in labels) cache.Resolve(label, new Vector2(100, 100));
+        foreach (var bitmap in bitmaps) cache.Resolve(bitmap, new Vector2(100, 100));
         cache.BeginFrame();
         Assert.Equal(4, cache.TexturesResident);
     }
@@ -284,5 +296,95 @@ public sealed class TextureCacheTests : IDisposable
         Settle(_cache);
         Assert.True(collected.IsReady);
         Assert.NotNull(_cache.Resolve(wide, new Vector2(300, 150)));
+    }
+
+    private static TextSource Text(string text, float width = 60, float height = 20)
+    {
+        var source = new TextSource();
+        source.Set(text, new TextStyle(), new Vector2(width, height));
+        return source;
+    }
+
+    [Fact]
+    public void Small_texts_share_a_page_each_in_its_own_place_with_a_clear_border()
+    {
+        var sizes = new[] { new Vector2(60, 20), new Vector2(61, 20), new Vector2(30, 33), new Vector2(200, 20) };
+        var handles = sizes.Select((size, i) => _cache.Resolve(Text($"t{i}"), size)!.Value).ToArray();
+
+        var page = Tex(handles[0])!;
+        Assert.All(handles, h => Assert.Same(page, h.Native));
+        Assert.Equal((TextAtlas.PageSize, TextAtlas.PageSize), (page.Width, page.Height));
+        Assert.Equal(1, _cache.TextPages);
+        Assert.Equal(4L * TextAtlas.PageSize * TextAtlas.PageSize, _cache.BytesResident);
+
+        var boxes = handles.Select(h => (X: (int)MathF.Round(h.Uv.X * page.Width), Y: (int)MathF.Round(h.Uv.Y * page.Height), W: h.PixelWidth, H: h.PixelHeight)).ToArray();
+        for (var i = 0; i < boxes.Length; i++)
+        {
+            var b = boxes[i];
+            Assert.Equal(((int)sizes[i].X, (int)sizes[i].Y), (b.W, b.H));
+            Assert.Equal(b.W / (float)page.Width, handles[i].Uv.W, 6);
+            // Every pixel of the text is its own, and the ring round it is clear.
+            var colour = 0xFF000000u + (uint)(i + 1);
+            for (var y = b.Y - 1; y <= b.Y + b.H; y++)
+                for (var x = b.X - 1; x <= b.X + b.W; x++)
+                {
+                    var inside = x >= b.X && x < b.X + b.W && y >= b.Y && y < b.Y + b.H;
+                    Assert.Equal(inside ? colour : 0u, page.Pixels![y * page.Width + x]);
+                }
+        }
+    }
+
+    [Fact]
+    public void A_text_too_large_for_a_page_gets_a_texture_of_its_own()
+    {
+        var handle = _cache.Resolve(Text("a long line"), new Vector2(TextAtlas.MaxWidth + 1, 20))!.Value;
+
+        Assert.Equal(WholeUv, handle.Uv);
+        Assert.Equal((TextAtlas.MaxWidth + 1, 20), (Tex(handle)!.Width, Tex(handle)!.Height));
+        Assert.Equal(0, _cache.TextPages);
+    }
+
+    private static readonly RectF WholeUv = new(0, 0, 1, 1);
+
+    [Fact]
+    public void Places_given_up_are_used_again_and_a_page_left_empty_is_released()
+    {
+        using var cache = NewCache(idleFrames: 100);
+        // Sized so a page holds 7 shelves of 4 texts: 30 texts need two pages.
+        var texts = Enumerable.Range(0, 30).Select(i => Text($"n{i}")).ToArray();
+        foreach (var t in texts) cache.Resolve(t, new Vector2(TextAtlas.MaxWidth / 2 - 10, TextAtlas.MaxHeight));
+        Assert.Equal(2, cache.TextPages);
+
+        // The first ten stay in use; the rest go idle and are released, which empties the second page.
+        for (var frame = 0; frame < 240; frame++)
+        {
+            cache.BeginFrame();
+            foreach (var t in texts.Take(10)) cache.Resolve(t, new Vector2(TextAtlas.MaxWidth / 2 - 10, TextAtlas.MaxHeight));
+        }
+        Assert.Equal(1, cache.TextPages);
+        Assert.Equal(1, _device.Made.Count(m => m.Width == TextAtlas.PageSize && m.Destroyed));
+
+        // Eighteen texts fit in what is left of the first page, in the places the others gave up.
+        var again = Enumerable.Range(0, 18).Select(i => cache.Resolve(Text($"m{i}"), new Vector2(TextAtlas.MaxWidth / 2 - 10, TextAtlas.MaxHeight))!.Value).ToArray();
+        Assert.Equal(1, cache.TextPages);
+        var uvs = again.Select(h => h.Uv).Concat(texts.Take(10).Select(t => cache.Resolve(t, new Vector2(TextAtlas.MaxWidth / 2 - 10, TextAtlas.MaxHeight))!.Value.Uv)).ToList();
+        Assert.Equal(uvs.Count, uvs.Distinct().Count());
+    }
+
+    [Fact]
+    public void Runs_freed_side_by_side_join_into_one_place()
+    {
+        var atlas = new TextAtlas(_device);
+        var a = atlas.Allocate(100, 20);
+        var b = atlas.Allocate(100, 20);
+        var c = atlas.Allocate(100, 20);
+        atlas.Free(b);
+        atlas.Free(a);
+
+        // Only joined do a's and b's places hold a text twice as wide; else it would go after c.
+        var wide = atlas.Allocate(200, 20);
+        Assert.Equal((a.X, a.Shelf), (wide.X, wide.Shelf));
+        Assert.Same(c.Page, wide.Page);
+        Assert.Equal(1, atlas.Pages);
     }
 }

@@ -10,8 +10,9 @@ namespace Coinhall.Desktop.Rendering;
 /// <summary>
 /// The window's textures. Art is rasterised on the thread pool at a size bucket and uploaded on the
 /// main thread a few a frame; until a bucket is ready the nearest ready size of that picture stands
-/// in, so a frame never waits for art. Texts are small and drawn at once at their exact size;
-/// bitmaps are uploaded as they are. Textures unused for a while, or beyond the memory cap, are
+/// in, so a frame never waits for art. Texts are small and drawn at once at their exact size, most
+/// of them into shared pages (<see cref="TextAtlas"/>) so labels draw together; bitmaps are uploaded
+/// as they are. Textures unused for a while, or beyond the memory cap, are
 /// released, least recently used first.
 /// </summary>
 internal sealed class TextureCache : ITextureProvider, IDisposable
@@ -37,6 +38,7 @@ internal sealed class TextureCache : ITextureProvider, IDisposable
     private readonly List<Entry> _resident = new();
     private readonly ConcurrentQueue<Finished> _finished = new();
     private readonly HashSet<SvgEntry> _collected = new();
+    private readonly TextAtlas _atlas;
     private bool _collecting;
     private int _running;
     private int _textFailures;
@@ -50,12 +52,19 @@ internal sealed class TextureCache : ITextureProvider, IDisposable
         _log = log;
         _memoryCap = memoryCap;
         _idleFrames = idleFrames;
+        _atlas = new TextAtlas(device);
     }
 
     /// <summary>Counts the frames, for least-recently-used order.</summary>
     public long Frame { get; private set; }
 
-    public long BytesResident { get; private set; }
+    /// <summary>What the textures take: the pictures', bitmaps' and large texts' own, and the text pages.</summary>
+    public long BytesResident => _ownBytes + _atlas.Bytes;
+
+    /// <summary>Pages of small texts in use.</summary>
+    public int TextPages => _atlas.Pages;
+
+    private long _ownBytes;
 
     public int TexturesResident => _resident.Count;
 
@@ -214,11 +223,18 @@ internal sealed class TextureCache : ITextureProvider, IDisposable
             if (e.Width == w && e.Height == h && e.Version != version && e.LastUsed < Frame) { target = e; break; }
         if (target == null)
         {
-            target = new Entry { Native = _device.Create(w, h), Width = w, Height = h, Owner = source };
+            target = new Entry { Width = w, Height = h, Owner = source };
+            if (TextAtlas.Fits(w, h))
+            {
+                target.Slot = _atlas.Allocate(w, h);
+                target.Native = target.Slot.Native;
+            }
+            else target.Native = _device.Create(w, h);
             list.Add(target);
             Admit(target);
         }
-        _device.Upload(target.Native!, image.Pixels);
+        if (target.Slot is { } slot) _atlas.Upload(slot, image.Pixels);
+        else _device.Upload(target.Native!, image.Pixels);
         target.Version = version;
 
         for (var i = list.Count - 1; i >= 0; i--)
@@ -275,14 +291,14 @@ internal sealed class TextureCache : ITextureProvider, IDisposable
     private TextureHandle Use(Entry e)
     {
         e.LastUsed = Frame;
-        return new TextureHandle(e.Native!, WholeTexture, e.Width, e.Height);
+        return new TextureHandle(e.Native!, e.Slot?.Uv ?? WholeTexture, e.Width, e.Height);
     }
 
     private void Admit(Entry e)
     {
         e.LastUsed = Frame;
         _resident.Add(e);
-        BytesResident += e.Bytes;
+        _ownBytes += e.Bytes;
     }
 
     private void Evict()
@@ -305,9 +321,11 @@ internal sealed class TextureCache : ITextureProvider, IDisposable
     private void Release(Entry e)
     {
         if (e.Native == null) return;
-        _device.Destroy(e.Native);
+        _ownBytes -= e.Bytes;
+        if (e.Slot is { } slot) _atlas.Free(slot);
+        else _device.Destroy(e.Native);
         e.Native = null;
-        BytesResident -= e.Bytes;
+        e.Slot = null;
         _resident.Remove(e);
         switch (e)
         {
@@ -327,12 +345,13 @@ internal sealed class TextureCache : ITextureProvider, IDisposable
 
     public void Dispose()
     {
-        foreach (var e in _resident) if (e.Native != null) _device.Destroy(e.Native);
+        foreach (var e in _resident) if (e.Native != null && e.Slot == null) _device.Destroy(e.Native);
+        _atlas.Clear();
         _resident.Clear();
         _svgs.Clear();
         _texts.Clear();
         _bitmaps.Clear();
-        BytesResident = 0;
+        _ownBytes = 0;
     }
 
     internal class Entry
@@ -342,10 +361,14 @@ internal sealed class TextureCache : ITextureProvider, IDisposable
         /// <summary>The text or bitmap this was made from (pictures keep theirs in their family).</summary>
         public TextureSource? Owner;
 
+        /// <summary>For a small text: its place in a shared page, which <see cref="Native"/> then is.</summary>
+        public TextAtlas.Slot? Slot;
+
         public int Width, Height, Version;
         public long LastUsed;
 
-        public long Bytes => 4L * Width * Height;
+        /// <summary>What its own texture takes; a text in a page takes none of its own (the pages are counted apart).</summary>
+        public long Bytes => Slot != null ? 0 : 4L * Width * Height;
     }
 
     internal enum SvgState : byte

@@ -15,8 +15,6 @@ public sealed class Camera : Component
 
     public ColorF Background { get; set; } = ColorF.Black;
 
-    public bool ClearBackground { get; set; } = true;
-
     internal override bool WantsUpdate => false;
 
     protected internal override void OnEnable() => Engine.Cameras.Add(this);

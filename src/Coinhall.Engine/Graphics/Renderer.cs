@@ -26,13 +26,9 @@ internal static class Renderer
         var cam = engine.MainCamera;
         if (cam != null)
         {
+            // The window is cleared to the camera's background before anything is drawn, which costs far
+            // less than covering it with a quad of that colour.
             list.ClearColor = cam.Background;
-            if (cam.ClearBackground && list.Resolve(BitmapSource.White, Vector2.One) is { } white)
-            {
-                var vp = list.Viewport;
-                list.Quad(white.Native, new Vector2(vp.X, vp.Y + vp.H), new Vector2(vp.X, vp.Y), new Vector2(vp.X + vp.W, vp.Y),
-                    new Vector2(vp.X + vp.W, vp.Y + vp.H), white.Uv, cam.Background.ToPremultipliedRgba());
-            }
             world.Clear();
             foreach (var root in engine.Scenes.Active.Roots) CollectWorld(root.Transform, world);
             foreach (var root in engine.Scenes.Persistent.Roots) CollectWorld(root.Transform, world);

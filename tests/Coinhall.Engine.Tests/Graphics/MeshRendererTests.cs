@@ -26,11 +26,7 @@ public class MeshRendererTests
         MeshRenderer? r = null;
         engine.Scenes.Register("Test", e =>
         {
-            e.CreateObject("Camera").AddComponent<Camera>(c =>
-            {
-                c.OrthographicSize = 3.6f;
-                c.ClearBackground = false;
-            });
+            e.CreateObject("Camera").AddComponent<Camera>(c => c.OrthographicSize = 3.6f);
             r = e.CreateObject("Square").AddComponent<MeshRenderer>(m =>
             {
                 m.Mesh = TwoSided();
