@@ -71,8 +71,17 @@ public sealed class TextureCacheTests : IDisposable
         _cache = NewCache();
     }
 
-    private TextureCache NewCache(long memoryCap = TextureCache.DefaultMemoryCap, int idleFrames = TextureCache.DefaultIdleFrames) =>
-        new(_device, new SvgRasterizer(), DrawText, NullLogger.Instance, memoryCap, idleFrames);
+    private TimeSpan _time;
+
+    private TextureCache NewCache(long memoryCap = TextureCache.DefaultMemoryCap, TimeSpan? idleTime = null) =>
+        new(_device, new SvgRasterizer(), DrawText, NullLogger.Instance, memoryCap, idleTime, () => _time);
+
+    /// <summary>A frame at 60 a second.</summary>
+    private void NextFrame(TextureCache cache)
+    {
+        _time += TimeSpan.FromSeconds(1 / 60.0);
+        cache.BeginFrame();
+    }
 
     private RgbaImage DrawText(TextSource source, int w, int h)
     {
@@ -258,15 +267,19 @@ public sealed class TextureCacheTests : IDisposable
     [Fact]
     public void Textures_unused_for_a_while_are_released()
     {
-        using var cache = NewCache(idleFrames: 100);
+        using var cache = NewCache(idleTime: TimeSpan.FromSeconds(100 / 60.0));
         var kept = new BitmapSource(1, 1, [0]);
         var dropped = new BitmapSource(1, 1, [0]);
         var keptTexture = Tex(cache.Resolve(kept, Vector2.One))!;
         var droppedTexture = Tex(cache.Resolve(dropped, Vector2.One))!;
 
+        // However many frames go by, unused for less than the time is not unused for long.
+        for (var frame = 0; frame < 1000; frame++) cache.BeginFrame();
+        Assert.False(droppedTexture.Destroyed);
+
         for (var frame = 0; frame < 240; frame++)
         {
-            cache.BeginFrame();
+            NextFrame(cache);
             cache.Resolve(kept, Vector2.One);
         }
 
@@ -347,28 +360,40 @@ public sealed class TextureCacheTests : IDisposable
     private static readonly RectF WholeUv = new(0, 0, 1, 1);
 
     [Fact]
-    public void Places_given_up_are_used_again_and_a_page_left_empty_is_released()
+    public void Places_given_up_are_used_again_and_of_the_pages_left_empty_one_is_kept()
     {
-        using var cache = NewCache(idleFrames: 100);
+        using var cache = NewCache(idleTime: TimeSpan.FromSeconds(100 / 60.0));
+        var size = new Vector2(TextAtlas.MaxWidth / 2 - 10, TextAtlas.MaxHeight);
+        int PagesReleased() => _device.Made.Count(m => m.Width == TextAtlas.PageSize && m.Destroyed);
+        void Frames(IEnumerable<TextSource> inUse)
+        {
+            for (var frame = 0; frame < 240; frame++)
+            {
+                NextFrame(cache);
+                foreach (var t in inUse) cache.Resolve(t, size);
+            }
+        }
+
         // Sized so a page holds 7 shelves of 4 texts: 30 texts need two pages.
         var texts = Enumerable.Range(0, 30).Select(i => Text($"n{i}")).ToArray();
-        foreach (var t in texts) cache.Resolve(t, new Vector2(TextAtlas.MaxWidth / 2 - 10, TextAtlas.MaxHeight));
+        var first = cache.Resolve(texts[0], size)!.Value.Native;
+        foreach (var t in texts) cache.Resolve(t, size);
         Assert.Equal(2, cache.TextPages);
 
-        // The first ten stay in use; the rest go idle and are released, which empties the second page.
-        for (var frame = 0; frame < 240; frame++)
-        {
-            cache.BeginFrame();
-            foreach (var t in texts.Take(10)) cache.Resolve(t, new Vector2(TextAtlas.MaxWidth / 2 - 10, TextAtlas.MaxHeight));
-        }
-        Assert.Equal(1, cache.TextPages);
-        Assert.Equal(1, _device.Made.Count(m => m.Width == TextAtlas.PageSize && m.Destroyed));
+        // The first ten stay in use; the rest go idle, which empties the second page: it is kept.
+        Frames(texts.Take(10));
+        Assert.Equal((2, 0), (cache.TextPages, PagesReleased()));
 
-        // Eighteen texts fit in what is left of the first page, in the places the others gave up.
-        var again = Enumerable.Range(0, 18).Select(i => cache.Resolve(Text($"m{i}"), new Vector2(TextAtlas.MaxWidth / 2 - 10, TextAtlas.MaxHeight))!.Value).ToArray();
-        Assert.Equal(1, cache.TextPages);
-        var uvs = again.Select(h => h.Uv).Concat(texts.Take(10).Select(t => cache.Resolve(t, new Vector2(TextAtlas.MaxWidth / 2 - 10, TextAtlas.MaxHeight))!.Value.Uv)).ToList();
-        Assert.Equal(uvs.Count, uvs.Distinct().Count());
+        // Eighteen more fit in the first page, in the places the others gave up.
+        var again = Enumerable.Range(0, 18).Select(i => cache.Resolve(Text($"m{i}"), size)!.Value).ToArray();
+        Assert.All(again, h => Assert.Same(first, h.Native));
+        var uvs = again.Select(h => h.Uv).Concat(texts.Take(10).Select(t => cache.Resolve(t, size)!.Value.Uv)).ToList();
+        Assert.Equal(28, uvs.Distinct().Count());
+
+        // With nothing in use, one empty page stays and the other goes.
+        Frames([]);
+        Assert.Equal((1, 1), (cache.TextPages, PagesReleased()));
+        Assert.Equal(0, cache.TexturesResident);
     }
 
     [Fact]

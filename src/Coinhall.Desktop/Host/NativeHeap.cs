@@ -32,11 +32,19 @@ internal static partial class NativeHeap
         }
     }
 
-    /// <summary>Hands the free pages back on a pool thread, one trim at a time; never blocks the caller.</summary>
+    /// <summary>Hands the free pages back on a pool thread, one trim at a time; never blocks or allocates.</summary>
     public static void TrimSoon()
     {
         if (_missing || Interlocked.Exchange(ref _busy, 1) != 0) return;
-        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        ThreadPool.UnsafeQueueUserWorkItem(Trimmer.Instance, preferLocal: false);
+    }
+
+    // One work item for every trim, so asking for one costs nothing on the frame.
+    private sealed class Trimmer : IThreadPoolWorkItem
+    {
+        public static readonly Trimmer Instance = new();
+
+        public void Execute()
         {
             try
             {
@@ -50,7 +58,7 @@ internal static partial class NativeHeap
             {
                 Volatile.Write(ref _busy, 0);
             }
-        }, null);
+        }
     }
 
     [LibraryImport(GlibcLibrary)]

@@ -59,7 +59,8 @@ internal sealed class SceneWarmUp
         var now = Stopwatch.GetTimestamp();
         if (!_waiting.IsReady && now < _deadline) return true;
         var ms = (now - _started) * 1000 / Stopwatch.Frequency;
-        if (_waiting.IsReady) _log.LogDebug("Scene art ready after {Ms} ms", ms);
+        // Checked first: the call boxes its arguments even when debug lines are off.
+        if (_waiting.IsReady) { if (_log.IsEnabled(LogLevel.Debug)) _log.LogDebug("Scene art ready after {Ms} ms", ms); }
         else _log.LogWarning("Scene art still drawing after {Ms} ms; showing the scene anyway", ms);
         _waiting = null;
         // The drawing's scratch memory is free now; the next burst is the next scene's.
@@ -80,7 +81,7 @@ internal sealed class SceneWarmUp
             if (collected.Count > 0 && !collected.IsReady)
             {
                 _waiting = collected;
-                _log.LogDebug("Waiting for {Count} pictures of {Scene}", collected.Count, _engine.Scenes.Active.Name);
+                if (_log.IsEnabled(LogLevel.Debug)) _log.LogDebug("Waiting for {Count} pictures of {Scene}", collected.Count, _engine.Scenes.Active.Name);
             }
         }
     }

@@ -6,7 +6,8 @@ namespace Coinhall.Desktop.Rendering;
 /// Shared pages for small texts. Every label in a texture of its own makes every label a draw call of its
 /// own, and drawing without a GPU pays dearly for each; labels sharing a page are drawn together. A page is
 /// cut into shelves, each as tall as the texts it holds (rounded up), filled left to right; a freed place goes
-/// back to its shelf for the next text, and a page nothing uses any more is released.
+/// back to its shelf for the next text. One page that nothing uses any more is kept for the next texts, so
+/// labels coming and going do not make and release pages; any more are released.
 /// </summary>
 internal sealed class TextAtlas
 {
@@ -60,9 +61,16 @@ internal sealed class TextAtlas
 
     public void Free(Slot slot)
     {
-        if (!slot.Page.Free(slot)) return;
-        _device.Destroy(slot.Page.Native);
-        _pages.Remove(slot.Page);
+        var page = slot.Page;
+        if (!page.Free(slot)) return;
+        page.Reset();
+        foreach (var other in _pages)
+        {
+            if (other == page || !other.Empty) continue;
+            _device.Destroy(page.Native);
+            _pages.Remove(page);
+            return;
+        }
     }
 
     public void Clear()
@@ -72,12 +80,8 @@ internal sealed class TextAtlas
     }
 
     /// <summary>A text's place: its page, shelf and left edge (of the padded box), and the text's own size.</summary>
-    internal sealed class Slot(Page page, Shelf shelf, int x, int width, int height)
+    internal readonly record struct Slot(Page Page, Shelf Shelf, int X, int Width, int Height)
     {
-        public readonly Page Page = page;
-        public readonly Shelf Shelf = shelf;
-        public readonly int X = x, Width = width, Height = height;
-
         public object Native => Page.Native;
 
         /// <summary>Where the text itself lies in the page, in texture coordinates.</summary>
@@ -91,8 +95,9 @@ internal sealed class TextAtlas
         public readonly int Y = y;
         public readonly int Height = height;
 
-        // Free runs of the shelf, left to right, none touching another.
-        public readonly List<(int X, int Width)> FreeRuns = [(0, PageSize)];
+        // Free runs of the shelf, left to right, none touching another; room for a few, so freeing
+        // places as texts change does not allocate.
+        public readonly List<(int X, int Width)> FreeRuns = new(16) { (0, PageSize) };
 
         public bool Empty => FreeRuns.Count == 1 && FreeRuns[0].Width == PageSize;
 
@@ -137,7 +142,7 @@ internal sealed class TextAtlas
 
         public bool TryPlace(int width, int shelfHeight, out Slot slot, int textWidth, int textHeight)
         {
-            slot = null!;
+            slot = default;
             // A shelf of exactly this height first, then an emptied one tall enough, then a new one.
             Shelf? chosen = null;
             int? x = null;
@@ -157,6 +162,15 @@ internal sealed class TextAtlas
             _used++;
             slot = new Slot(this, chosen, x!.Value, textWidth, textHeight);
             return true;
+        }
+
+        public bool Empty => _used == 0;
+
+        /// <summary>Forgets the shelves of a page that holds nothing, so any heights fit it again.</summary>
+        public void Reset()
+        {
+            _shelves.Clear();
+            _top = 0;
         }
 
         /// <summary>Gives the slot's place back; true when the page now holds nothing.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Collections.Concurrent;
 using System.Numerics;
 using Coinhall.Engine;
@@ -19,8 +20,10 @@ internal sealed class TextureCache : ITextureProvider, IDisposable
 {
     public const long DefaultMemoryCap = 768L * 1024 * 1024;
 
-    /// <summary>About a minute at 60 frames a second.</summary>
-    public const int DefaultIdleFrames = 3600;
+    /// <summary>How long a texture may go unused before it is released.</summary>
+    public static readonly TimeSpan DefaultIdleTime = TimeSpan.FromMinutes(1);
+
+    private static readonly TimeSpan IdleSweep = TimeSpan.FromSeconds(1);
 
     private const int MaxTextsPerSource = 3;
     private static readonly RectF WholeTexture = new(0, 0, 1, 1);
@@ -30,7 +33,9 @@ internal sealed class TextureCache : ITextureProvider, IDisposable
     private readonly Func<TextSource, int, int, RgbaImage?> _renderText;
     private readonly ILogger _log;
     private readonly long _memoryCap;
-    private readonly int _idleFrames;
+    private readonly TimeSpan _idleTime;
+    private readonly Func<TimeSpan> _clock;
+    private TimeSpan _now, _lastSweep;
 
     private readonly Dictionary<SvgSource, SvgFamily> _svgs = new();
     private readonly Dictionary<TextSource, List<Entry>> _texts = new();
@@ -44,14 +49,18 @@ internal sealed class TextureCache : ITextureProvider, IDisposable
     private int _textFailures;
 
     public TextureCache(ITextureDevice device, SvgRasterizer svg, Func<TextSource, int, int, RgbaImage?> renderText, ILogger log,
-        long memoryCap = DefaultMemoryCap, int idleFrames = DefaultIdleFrames)
+        long memoryCap = DefaultMemoryCap, TimeSpan? idleTime = null, Func<TimeSpan>? clock = null)
     {
         _device = device;
         _svg = svg;
         _renderText = renderText;
         _log = log;
         _memoryCap = memoryCap;
-        _idleFrames = idleFrames;
+        _idleTime = idleTime ?? DefaultIdleTime;
+        // Time rather than frames: at a high frame rate a count of frames would pass in seconds.
+        var started = Stopwatch.GetTimestamp();
+        _clock = clock ?? (() => Stopwatch.GetElapsedTime(started));
+        _now = _lastSweep = _clock();
         _atlas = new TextAtlas(device);
     }
 
@@ -78,6 +87,7 @@ internal sealed class TextureCache : ITextureProvider, IDisposable
     public void BeginFrame(int maxUploads = 6, long maxUploadBytes = 24L * 1024 * 1024)
     {
         Frame++;
+        _now = _clock();
         Evict();
         PumpUploads(maxUploads, maxUploadBytes);
     }
@@ -226,14 +236,15 @@ internal sealed class TextureCache : ITextureProvider, IDisposable
             target = new Entry { Width = w, Height = h, Owner = source };
             if (TextAtlas.Fits(w, h))
             {
-                target.Slot = _atlas.Allocate(w, h);
-                target.Native = target.Slot.Native;
+                var slot = _atlas.Allocate(w, h);
+                target.Slot = slot;
+                target.Native = slot.Native;
             }
             else target.Native = _device.Create(w, h);
             list.Add(target);
             Admit(target);
         }
-        if (target.Slot is { } slot) _atlas.Upload(slot, image.Pixels);
+        if (target.Slot is { } place) _atlas.Upload(place, image.Pixels);
         else _device.Upload(target.Native!, image.Pixels);
         target.Version = version;
 
@@ -291,12 +302,14 @@ internal sealed class TextureCache : ITextureProvider, IDisposable
     private TextureHandle Use(Entry e)
     {
         e.LastUsed = Frame;
+        e.LastUsedAt = _now;
         return new TextureHandle(e.Native!, e.Slot?.Uv ?? WholeTexture, e.Width, e.Height);
     }
 
     private void Admit(Entry e)
     {
         e.LastUsed = Frame;
+        e.LastUsedAt = _now;
         _resident.Add(e);
         _ownBytes += e.Bytes;
     }
@@ -304,9 +317,12 @@ internal sealed class TextureCache : ITextureProvider, IDisposable
     private void Evict()
     {
         // Idle textures go once a second; the cap is checked every frame.
-        if (Frame % 60 == 0)
+        if (_now - _lastSweep >= IdleSweep)
+        {
+            _lastSweep = _now;
             for (var i = _resident.Count - 1; i >= 0; i--)
-                if (_resident[i].LastUsed < Frame - _idleFrames) Release(_resident[i]);
+                if (_now - _resident[i].LastUsedAt > _idleTime) Release(_resident[i]);
+        }
 
         while (BytesResident > _memoryCap)
         {
@@ -366,6 +382,7 @@ internal sealed class TextureCache : ITextureProvider, IDisposable
 
         public int Width, Height, Version;
         public long LastUsed;
+        public TimeSpan LastUsedAt;
 
         /// <summary>What its own texture takes; a text in a page takes none of its own (the pages are counted apart).</summary>
         public long Bytes => Slot != null ? 0 : 4L * Width * Height;
