@@ -412,4 +412,21 @@ public sealed class TextureCacheTests : IDisposable
         Assert.Same(c.Page, wide.Page);
         Assert.Equal(1, atlas.Pages);
     }
+
+    [Fact]
+    public void A_retired_text_is_released_at_the_next_sweep_however_recently_it_was_drawn()
+    {
+        using var cache = NewCache();
+        var retiring = Text("gone");
+        var staying = Text("here");
+        cache.Resolve(retiring, new Vector2(40, 20));
+        cache.Resolve(staying, new Vector2(40, 20));
+
+        retiring.Retire();
+        for (var frame = 0; frame < 90; frame++) NextFrame(cache);
+
+        Assert.Equal(1, cache.TexturesResident);
+        Assert.Equal(cache.Resolve(staying, new Vector2(40, 20)), cache.Resolve(staying, new Vector2(40, 20)));
+        Assert.Single(_textsDrawn, t => t.Text == "here");
+    }
 }

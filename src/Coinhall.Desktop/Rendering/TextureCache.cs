@@ -320,8 +320,10 @@ internal sealed class TextureCache : ITextureProvider, IDisposable
         if (_now - _lastSweep >= IdleSweep)
         {
             _lastSweep = _now;
+            // A destroyed label's text goes at once: every scene opening makes new labels, and their old
+            // texts would otherwise fill pages for a minute.
             for (var i = _resident.Count - 1; i >= 0; i--)
-                if (_now - _resident[i].LastUsedAt > _idleTime) Release(_resident[i]);
+                if (_now - _resident[i].LastUsedAt > _idleTime || _resident[i].Owner is TextSource { Retired: true }) Release(_resident[i]);
         }
 
         while (BytesResident > _memoryCap)

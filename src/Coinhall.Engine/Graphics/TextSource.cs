@@ -65,6 +65,14 @@ public sealed class TextSource : TextureSource
 
     public override Vector2 NativeSize => _box;
 
+    /// <summary>
+    /// Set once whatever showed this text is gone for good (its label destroyed): it will never be asked for
+    /// again, so a cache can let its texture go at once rather than after it has sat unused for a while.
+    /// </summary>
+    public bool Retired { get; private set; }
+
+    public void Retire() => Retired = true;
+
     public void Set(string text, TextStyle style, Vector2 box)
     {
         if (ReferenceEquals(text, Text) && ReferenceEquals(style, Style) && box == _box) return;

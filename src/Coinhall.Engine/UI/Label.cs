@@ -24,6 +24,12 @@ public sealed class Label : Graphic
 
     public Label() => RaycastTarget = false;
 
+    protected internal override void OnDestroy()
+    {
+        base.OnDestroy();
+        _source.Retire();
+    }
+
     public string Text
     {
         get => _text;

@@ -86,4 +86,21 @@ public class LabelTests
         Assert.Equal(widths[^1], textures.Asked[^1].X, 0.1f);
         Assert.True(textures.Asked[^1].X > textures.Asked[0].X * 1.25f, $"at rest {textures.Asked[^1].X}, while swelling {textures.Asked[0].X}");
     }
+
+    [Fact]
+    public void A_destroyed_label_retires_its_text_and_a_live_one_does_not()
+    {
+        Label kept = null!, gone = null!;
+        var scene = UiScene.Open((e, canvas) =>
+        {
+            kept = e.CreateUI("Kept", canvas).AddComponent<Label>(l => l.Text = "1");
+            gone = e.CreateUI("Gone", canvas).AddComponent<Label>(l => l.Text = "2");
+        });
+
+        scene.Engine.Destroy(gone.GameObject);
+        scene.Frames(1);
+
+        Assert.True(gone.Source.Retired);
+        Assert.False(kept.Source.Retired);
+    }
 }
