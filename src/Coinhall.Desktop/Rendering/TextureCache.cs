@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Numerics;
 using Coinhall.Engine;
 using Coinhall.Engine.Graphics;
@@ -13,8 +13,8 @@ namespace Coinhall.Desktop.Rendering;
 /// main thread a few a frame; until a bucket is ready the nearest ready size of that picture stands
 /// in, so a frame never waits for art. Texts are small and drawn at once at their exact size, most
 /// of them into shared pages (<see cref="TextAtlas"/>) so labels draw together; bitmaps are uploaded
-/// as they are. Textures unused for a while, or beyond the memory cap, are
-/// released, least recently used first.
+/// as they are. Textures unused for a minute, or beyond the memory cap, are released, least recently
+/// used first, and a destroyed label's text at once.
 /// </summary>
 internal sealed class TextureCache : ITextureProvider, IDisposable
 {
