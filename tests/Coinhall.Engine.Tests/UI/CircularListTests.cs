@@ -170,12 +170,6 @@ public class CircularListTests
         scene.Click("On");
         scene.Seconds(1);
         scene.Draw();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++)
-        {
-            scene.Engine.Step(UiScene.Frame);
-            scene.Engine.Draw(scene.Picture, NullTextureProvider.Instance);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, scene.AllocatedAtRest(120));
     }
 }

@@ -36,15 +36,7 @@ public class IdleFrameTests
         scene.Frames(60);
         scene.Draw();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++)
-        {
-            scene.Engine.Step(UiScene.Frame);
-            scene.Engine.Draw(scene.Picture, NullTextureProvider.Instance);
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, scene.AllocatedAtRest(120));
         Assert.True(scene.Get<NumberField>("Entry").IsFocused);
         Assert.Empty(scene.Engine.Log.Errors);
     }

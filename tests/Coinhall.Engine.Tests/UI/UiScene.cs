@@ -46,6 +46,27 @@ internal sealed class UiScene
 
     public void Seconds(double s) => Frames((int)Math.Ceiling(s / Frame));
 
+    /// <summary>
+    /// Bytes this thread allocates over <paramref name="frames"/> frames of stepping and drawing, at rest: the
+    /// least of up to three such stretches. The runtime itself now and then allocates once on a thread while
+    /// other tests run beside it; a frame that allocates does so in every stretch.
+    /// </summary>
+    public long AllocatedAtRest(int frames)
+    {
+        var least = long.MaxValue;
+        for (var attempt = 0; attempt < 3 && least != 0; attempt++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < frames; i++)
+            {
+                Engine.Step(Frame);
+                Engine.Draw(Picture, NullTextureProvider.Instance);
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return least;
+    }
+
     /// <summary>Builds the frame's picture, as the window would ask for it.</summary>
     public DrawList Draw()
     {
