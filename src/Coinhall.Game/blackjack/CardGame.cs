@@ -1,5 +1,6 @@
 using Coinhall.Engine.Input;
 using Coinhall.Game.Shell.Audio;
+using Coinhall.Game.Shell.Tables;
 using Coinhall.Game.Shell.Wallet;
 
 namespace Coinhall.Game.Blackjack;
@@ -18,8 +19,9 @@ public enum GameState
 
 /// <summary>
 /// Runs a hand of one player against the dealer: the deal of two cards each, face up, the player's hits,
-/// the stand with the dealer's rule, and the settlement. The wallet moves once, at the end of the hand,
-/// by the bet the hand was dealt with. F1, F2 and F3 press deal, hit and stand, when those could be pressed.
+/// the stand with the dealer's rule, and the settlement. The stake leaves the wallet with the deal and is saved
+/// at once; the settlement pays back the stake and the win, or the stake alone on a push. F1, F2 and F3 press
+/// deal, hit and stand, when those could be pressed.
 /// </summary>
 public sealed class CardGame : Component
 {
@@ -46,14 +48,17 @@ public sealed class CardGame : Component
     private readonly List<int> _patterns = new(12);
     private int _handBet;
 
-    /// <summary>What the hand on the table was dealt for.</summary>
+    /// <summary>What the hand on the table was dealt for: the stake taken at its deal.</summary>
     public int HandBet => _handBet;
 
-    /// <summary>Raised when a hand is settled, with its outcome and the wallet's change.</summary>
+    /// <summary>Raised when a hand is settled, with its outcome and what the hand won or lost.</summary>
     public event Action<Outcome, int>? Settled;
 
     /// <summary>The start or deal button could be pressed: no hand is in play.</summary>
-    public bool CanDeal => m_state is not (GameState.Started or GameState.Resolving);
+    public bool CanDeal => !InPlay;
+
+    /// <summary>A hand is out and not yet settled: its stake is on the table.</summary>
+    public bool InPlay => m_state is GameState.Started or GameState.Resolving;
 
     public bool IsSettled => m_state is GameState.PlayerBusted or GameState.DealerWins or GameState.PlayerWins or GameState.NobodyWins;
 
@@ -115,12 +120,17 @@ public sealed class CardGame : Component
         StartRoutine(OnStop());
     }
 
-    /// <summary>The deal: a fresh, shuffled deck, then two cards to the dealer and two to the player.</summary>
+    /// <summary>
+    /// The deal: the stake leaves the wallet and a save is asked for, so a hand cut short by closing or killing
+    /// the game is lost rather than dodged; then a fresh, shuffled deck, two cards to the dealer and two to the player.
+    /// </summary>
     public IEnumerator<Wait?> OnReset(int bet)
     {
-        if (m_state == GameState.Resolving) yield break;
+        if (InPlay) yield break;
         m_state = GameState.Resolving;
-        _handBet = bet;
+        _handBet = BetRules.Stake(bet, Coins);
+        DataManager.Instance?.RemoveCoins(_handBet, LedgerReason.Stake);
+        Engine.Preferences.Save();
         Results.ShowMessage("");
         Clear();
         Deck.Shuffle();
@@ -173,6 +183,7 @@ public sealed class CardGame : Component
         return true;
     }
 
+    // The stake went with the deal: a loss pays nothing back.
     private void Settle(Outcome outcome)
     {
         var change = Rules.Payout(outcome, _handBet);
@@ -180,15 +191,14 @@ public sealed class CardGame : Component
         switch (outcome)
         {
             case Outcome.PlayerWins:
-                wallet?.AddCoins(change, LedgerReason.Win);
+                wallet?.AddCoins(Rules.Returned(outcome, _handBet), LedgerReason.Win);
                 SoundController.Sound?.BlackJack_Win();
                 break;
             case Outcome.DealerWins:
-                wallet?.RemoveCoins(_handBet, LedgerReason.Stake);
                 SoundController.Sound?.VideoPoker_Lose();
                 break;
             default:
-                wallet?.AddCoins(0, LedgerReason.Refund);
+                wallet?.AddCoins(Rules.Returned(outcome, _handBet), LedgerReason.Refund);
                 SoundController.Sound?.VideoPoker_Lose();
                 break;
         }

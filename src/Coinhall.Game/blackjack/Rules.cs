@@ -1,3 +1,5 @@
+using Coinhall.Game.Shell.Wallet;
+
 namespace Coinhall.Game.Blackjack;
 
 /// <summary>Who took the hand.</summary>
@@ -70,4 +72,10 @@ public static class Rules
         Outcome.DealerWins => -bet,
         _ => 0,
     };
+
+    /// <summary>
+    /// What the settlement pays back on a stake taken at the deal: the stake and the win (stopping at the
+    /// 32-bit limit), the stake alone on a push, nothing on a loss.
+    /// </summary>
+    public static int Returned(Outcome outcome, int stake) => CoinMath.Clamp((long)stake + Payout(outcome, stake));
 }

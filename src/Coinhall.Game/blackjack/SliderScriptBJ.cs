@@ -12,12 +12,14 @@ public sealed class SliderScriptBJ : Component
 {
     public static SliderScriptBJ? _sliderScipt { get; private set; }
 
+    public required CardGame Table;
     public required BetSliderPanel Panel;
     public required Label BetTex;
     public required Label MoneyTex;
 
     private int _bet = 1;
     private int _shownCoins = int.MinValue;
+    private bool _shownInPlay;
 
     public Slider slider => Panel.Slider;
     public NumberField inputField => Panel.Input;
@@ -54,11 +56,14 @@ public sealed class SliderScriptBJ : Component
     protected override void Update()
     {
         var coins = Coins;
-        if (coins == _shownCoins) return;
+        var inPlay = Table.InPlay;
+        if (coins == _shownCoins && inPlay == _shownInPlay) return;
         _shownCoins = coins;
+        _shownInPlay = inPlay;
         MoneyTex.Text = BetRules.Text(coins);
-        // The bet shown is one the wallet can cover: 0 once it is empty, 1 again when coins come back.
-        if (Bet > coins || (Bet < 1 && coins >= 1)) ChangeSliderValue();
+        // A hand in play shows the bet it was dealt for, whose stake has left the wallet. Between hands the
+        // bet shown is one the wallet can cover: 0 once it is empty, 1 again when coins come back.
+        if (!inPlay && (Bet > coins || (Bet < 1 && coins >= 1))) ChangeSliderValue();
     }
 
     public void OnValueChange()
@@ -96,10 +101,10 @@ public sealed class SliderScriptBJ : Component
         return Bet;
     }
 
-    /// <summary>Opens the panel when it is closed, or closes it; a player with coins can always open it.</summary>
+    /// <summary>Opens the panel when it is closed, or closes it; a player with coins can open it between hands.</summary>
     public void ClickBet()
     {
-        if (Coins < 1) return;
+        if (Coins < 1 || Table.InPlay) return;
         if (Panel.IsClosed)
         {
             ChangeSliderValue();

@@ -11,14 +11,19 @@ namespace Coinhall.Game.Blackjack;
 
 /// <summary>
 /// The table's menu glue: the options panel that slides in and out, the start button that also deals,
-/// the way back to the lobby, and the free coins that a player with none can take to play on.
+/// the way back to the lobby, and the free coins that a player with none can take to play on. While a hand
+/// is in play its stake is on the table, so the ways out and the free coins (which reload the table) are dark.
 /// </summary>
 public sealed class UIAnimation : Component
 {
     public const int FreeCoinsMin = 50;
     public const int FreeCoinsMaxExclusive = 100;
 
+    public required CardGame Table;
     public required Button VideoAdsBtn;
+
+    /// <summary>The ways out: the top bar's BACK and the menu's way to the lobby.</summary>
+    public required Button[] ExitButtons;
 
     /// <summary>The start button's pop: shown before the first hand, gone once it is pressed.</summary>
     public required Animator StartAnimator;
@@ -33,7 +38,12 @@ public sealed class UIAnimation : Component
 
     public bool isOpen => _menu.IsOpen;
 
-    protected override void Update() => VideoAdsBtn.Interactable = true;
+    protected override void Update()
+    {
+        var between = Table.CanDeal;
+        VideoAdsBtn.Interactable = between;
+        foreach (var b in ExitButtons) b.Interactable = between;
+    }
 
     public void Move(Transform tr)
     {
@@ -47,11 +57,10 @@ public sealed class UIAnimation : Component
     /// <summary>The start button: it pops away and the first hand is dealt with the button's checks.</summary>
     public void StartAnimation()
     {
-        var game = Engine.FindObjectOfType<CardGame>();
-        if (game == null || !game.CanDeal) return;
+        if (!Table.CanDeal) return;
         // Without coins the deal is refused and the way to free coins shown; the start button stays.
         if (Coins >= 1) StartAnimator.Play(Zoom.In);
-        game.ResetBtn();
+        Table.ResetBtn();
     }
 
     public void Show_Bar()
@@ -60,8 +69,10 @@ public sealed class UIAnimation : Component
         SliderScriptBJ._sliderScipt?.ClickBet();
     }
 
+    /// <summary>Back to the hall, never in the middle of a hand.</summary>
     public void BackToHomeScene()
     {
+        if (Table.InPlay) return;
         GoogleAdmobController.instance?.ShowInterstitialAd();
         SoundController.Sound?.ClickBtn();
         Engine.Scenes.Load(SceneNames.Home);
@@ -74,10 +85,13 @@ public sealed class UIAnimation : Component
         else SoundController.Sound?.ClickBtn();
     }
 
-    /// <summary>Grants a few coins to a player who has none and deals them in again; anyone else gets nothing.</summary>
+    /// <summary>
+    /// Grants a few coins to a player who has none and deals them in again; anyone else gets nothing, nor does
+    /// a player whose last coins are the stake of a hand in play.
+    /// </summary>
     public void ShowKavroAdsCallBack()
     {
-        if (Coins > 0) return;
+        if (Coins > 0 || Table.InPlay) return;
         Engine.Scenes.Load(SceneNames.Blackjack);
         SoundController.Sound?.CallBackSuccess();
         DataManager.Instance?.AddCoins(Random.Range(FreeCoinsMin, FreeCoinsMaxExclusive), LedgerReason.Reward);

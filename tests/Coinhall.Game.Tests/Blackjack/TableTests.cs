@@ -3,6 +3,7 @@ using Coinhall.Engine.Storage;
 using Coinhall.Engine.UI;
 using Coinhall.Game.Blackjack;
 using Coinhall.Game.Shell;
+using Coinhall.Game.Shell.Tables;
 using Coinhall.Game.Shell.Wallet;
 
 namespace Coinhall.Game.Tests.Blackjack;
@@ -67,7 +68,7 @@ public class TableTests
         Stack(g, "10S", "7H", "10H", "9C", "6D");
         Deal(g);
         Assert.Equal(GameState.Started, Game(g).m_state);
-        Assert.Equal(1000, Coins); // nothing moves at the deal
+        Assert.Equal(750, Coins); // the stake goes with the deal
         g.Host.Click("StandButton");
         g.Host.Wait(2);
         Assert.Equal(GameState.PlayerWins, Game(g).m_state);
@@ -96,6 +97,103 @@ public class TableTests
         Assert.Equal(coins, Coins);
         Assert.NotNull(g.Engine.Find(picture));
         g.AssertNoErrors();
+    }
+
+    // The dealer's two cards, the player's two, then what is drawn; the wallet and bet; hits before the stand
+    // (none after a bust); how the hand ends, the wallet after it and the reason of the settlement's credit.
+    [Theory]
+    [InlineData(new[] { "10S", "7H", "10H", "9C", "6D" }, 1000, 250, 0, GameState.PlayerWins, 1250, LedgerReason.Win)] // the dealer busts
+    [InlineData(new[] { "10S", "8H", "10H", "8C" }, 1000, 250, 0, GameState.NobodyWins, 1000, LedgerReason.Refund)] // level at 18
+    [InlineData(new[] { "10S", "9H", "10H", "8C" }, 1000, 250, 0, GameState.DealerWins, 750, null)]
+    [InlineData(new[] { "10S", "QH", "AH", "KC" }, 1000, 250, 0, GameState.PlayerWins, 1250, LedgerReason.Win)] // a natural
+    [InlineData(new[] { "10S", "7H", "10H", "6C", "QD" }, 1000, 250, 1, GameState.PlayerBusted, 750, null)]
+    [InlineData(new[] { "10S", "7H", "10H", "9C", "6D" }, 250, 250, 0, GameState.PlayerWins, 500, LedgerReason.Win)] // all in
+    [InlineData(new[] { "10S", "8H", "10H", "8C" }, 250, 250, 0, GameState.NobodyWins, 250, LedgerReason.Refund)]
+    [InlineData(new[] { "10S", "9H", "10H", "8C" }, 250, 250, 0, GameState.DealerWins, 0, null)]
+    [InlineData(new[] { "10S", "QH", "AH", "KC" }, int.MaxValue, int.MaxValue, 0, GameState.PlayerWins, int.MaxValue, LedgerReason.Win)] // wins stop at the limit
+    public void The_deal_takes_and_saves_the_stake_and_the_settlement_pays_back_stake_and_win(string[] cards, int coins, int bet, int hits,
+        GameState state, int after, LedgerReason? credit)
+    {
+        var ledger = new List<LedgerEntry>();
+        var store = new MemoryPreferences();
+        store.SetInt(PrefKeys.Coins, coins);
+        var g = new TestGame(store, SceneNames.Blackjack, ledger: ledger.Add);
+        SetBet(g, bet);
+        Stack(g, cards);
+        var saves = store.SaveCount;
+        ledger.Clear();
+        Deal(g);
+        Assert.Equal(GameState.Started, Game(g).m_state);
+        Assert.Equal(coins - bet, Coins);
+        Assert.True(store.SaveCount > saves, "the deal asks for a save");
+        Assert.Equal([new LedgerEntry(Purse.Coins, LedgerReason.Stake, coins, coins - bet)], ledger);
+        Assert.Equal(BetRules.Text(bet), BetShown(g)); // the bet the hand was dealt for, not what the wallet now covers
+
+        ledger.Clear();
+        for (var i = 0; i < hits; i++)
+        {
+            g.Host.Click("HitButton");
+            g.Host.Wait(0.6);
+        }
+        if (state != GameState.PlayerBusted) g.Host.Click("StandButton");
+        g.Host.Wait(3);
+        Assert.Equal(state, Game(g).m_state);
+        Assert.Equal(after, Coins);
+        Assert.Equal(after, store.GetInt(PrefKeys.Coins));
+        if (credit is { } reason) Assert.Equal([new LedgerEntry(Purse.Coins, reason, coins - bet, after)], ledger);
+        else Assert.Empty(ledger);
+        g.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_hand_in_play_keeps_the_ways_out_dark_and_its_stake_taken_until_it_is_settled()
+    {
+        var g = Table(1000);
+        SetBet(g, 250);
+        Stack(g, "10S", "9H", "10H", "5C"); // 15 against a dealer's 19, both dealer cards face up
+        Deal(g);
+        bool Lit(string name) => g.Host.Get(name).Require<Button>().IsInteractable();
+        Assert.False(Lit("BackButton"));
+        Assert.False(Lit("FreeCoins"));
+        g.Host.Click("BackButton");
+        g.Host.Wait(1.5);
+        g.Host.Click("MenuButton");
+        g.Host.Wait(1);
+        var lobby = g.Host.Get("LobbyButton").Require<Button>();
+        Assert.False(lobby.IsInteractable());
+        g.Host.Click("LobbyButton");
+        g.Host.Wait(1.5);
+        Assert.Equal(SceneNames.Blackjack, g.Engine.Scenes.Active.Name);
+        Assert.Equal(GameState.Started, Game(g).m_state);
+        Assert.Equal(750, Coins);
+
+        g.Host.Click("Close"); // the menu
+        g.Host.Wait(1);
+        g.Host.Click("StandButton");
+        g.Host.Wait(1);
+        Assert.Equal(GameState.DealerWins, Game(g).m_state);
+        Assert.Equal(750, Coins);
+        Assert.True(Lit("BackButton"));
+        Assert.True(Lit("FreeCoins"));
+        Assert.True(lobby.Interactable);
+        g.Host.Click("BackButton");
+        g.Host.Wait(1.5);
+        Assert.Equal(SceneNames.Home, g.Engine.Scenes.Active.Name);
+        g.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_hand_cut_short_by_a_restart_has_lost_its_stake()
+    {
+        var g = Table(1000);
+        SetBet(g, 250);
+        Stack(g, "10S", "9H", "10H", "5C");
+        Deal(g);
+        var again = g.Restart(SceneNames.Blackjack);
+        Assert.Equal(750, Coins);
+        Assert.Equal(GameState.Invalid, Game(again).m_state);
+        Assert.Equal("750", again.Host.Get("Coins").FindChild("Value")!.Require<Label>().Text);
+        again.AssertNoErrors();
     }
 
     [Fact]
@@ -134,7 +232,7 @@ public class TableTests
         g.Host.Key(Key.F1); // a losing hand in play is kept
         g.Host.Wait(1);
         Assert.Equal(cards, Game(g).m_player);
-        Assert.Equal(1000, Coins);
+        Assert.Equal(900, Coins);
         g.Host.Key(Key.F3);
         g.Host.Wait(1);
         Assert.Equal(900, Coins);

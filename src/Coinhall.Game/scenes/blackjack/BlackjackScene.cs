@@ -103,7 +103,9 @@ public sealed class BlackjackScene
         });
         var ui = _root.GameObject.Add(new UIAnimation
         {
+            Table = game,
             VideoAdsBtn = top.FreeCoins,
+            ExitButtons = [top.Back, lobby],
             StartAnimator = deckUi.StartPop,
             overlay = menuOverlay,
             OptionsObj = options,
@@ -112,7 +114,7 @@ public sealed class BlackjackScene
             easeTypeGoTo = EaseType.InOutBack,
         });
         game.Menu = ui;
-        _root.GameObject.Add(new SliderScriptBJ { Panel = bet, BetTex = deckUi.BetLabel, MoneyTex = top.Coins });
+        _root.GameObject.Add(new SliderScriptBJ { Table = game, Panel = bet, BetTex = deckUi.BetLabel, MoneyTex = top.Coins });
         Totals(game);
 
         // Buttons bound now that the components exist.

@@ -10,10 +10,10 @@ public enum Purse
 /// <summary>Why coins or tickets changed; every call site that changes them names one.</summary>
 public enum LedgerReason
 {
-    /// <summary>A bet taken for a round, or lost at settlement.</summary>
+    /// <summary>A bet taken as a round starts.</summary>
     Stake,
 
-    /// <summary>What a round paid.</summary>
+    /// <summary>What a round paid, any stake it gives back included.</summary>
     Win,
 
     /// <summary>A stake given back: a push at the table.</summary>
