@@ -42,7 +42,7 @@ public static class Program
         FilePreferences preferences;
         try
         {
-            preferences = new FilePreferences(options.DataDir);
+            preferences = new FilePreferences(options.DataDir, CoinhallGame.PreferenceSchema);
         }
         catch (PreferencesInUseException e)
         {

@@ -40,6 +40,14 @@ public static class CoinhallGame
         SceneNames.VideoPoker, SceneNames.Blackjack, SceneNames.Consent,
     ];
 
+    /// <summary>
+    /// The game's keys and what each holds, for the store on disk: every key of <see cref="PrefKeys"/> and each
+    /// achievement's claim.
+    /// </summary>
+    public static PreferenceSchema PreferenceSchema { get; } = new(
+        PrefKeys.Types.Concat(SlotLobbyRewards.List.Select((_, i) =>
+            KeyValuePair.Create(Rewards.Achievements.AchiementItem.ClaimKey(i), PreferenceType.Integer))));
+
     public static EngineContext Start(GameStartOptions options)
     {
         var start = options.StartScene ?? FirstScene;

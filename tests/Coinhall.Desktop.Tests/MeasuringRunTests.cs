@@ -21,7 +21,7 @@ public sealed class SaveStampsTests : IDisposable
     public void Every_commit_carries_the_wall_clock_and_a_check_of_its_own_coins_and_key_count()
     {
         var clock = new FakeTimeProvider(DateTimeOffset.FromUnixTimeMilliseconds(1_798_000_000_123));
-        using (var file = new FilePreferences(_folder.FullName))
+        using (var file = new FilePreferences(_folder.FullName, CoinhallGame.PreferenceSchema))
         {
             // The coins come from the store itself: a wallet that another test left in the shared instance must not leak in.
             var store = new SaveStamps(file, clock, () => file.GetInt(PrefKeys.Coins));
@@ -45,7 +45,9 @@ public sealed class SaveStampsTests : IDisposable
             Assert.Equal(SaveStamps.Check(480, second.Count), second[SaveStamps.CheckKey].GetString());
         }
 
-        using var reopened = new FilePreferences(_folder.FullName);
+        // The stamps are keys the game does not know, so a stamped save loads as the window's store opens it, with no notice.
+        using var reopened = new FilePreferences(_folder.FullName, CoinhallGame.PreferenceSchema);
+        Assert.Null(reopened.LoadProblem);
         Assert.Equal("1798000000163", new SaveStamps(reopened, clock).LoadedStamp);
         var bytes = File.ReadAllBytes(Path.Combine(_folder.FullName, "preferences.json"));
         Assert.Null(SaveStamps.Read(bytes, out var read));

@@ -25,15 +25,20 @@ public sealed class FilePreferences : IPreferences, IStoreHealth, IDisposable
     private int _disposed;
 
     /// <summary>Opens the store in <paramref name="dataDirectory"/>, or in <see cref="DataFolder.GetDefault"/> when null.</summary>
+    /// <param name="schema">
+    /// The types of the keys the game knows: a saved file with a value of another type under one of them is
+    /// damaged, set aside and replaced by the last good copy. Without one, no value counts as damage.
+    /// </param>
     /// <exception cref="PreferencesInUseException">Another game has the folder open.</exception>
-    public FilePreferences(string? dataDirectory = null)
-        : this(dataDirectory ?? DataFolder.GetDefault(), PreferenceTimings.Default)
+    public FilePreferences(string? dataDirectory = null, PreferenceSchema? schema = null)
+        : this(dataDirectory ?? DataFolder.GetDefault(), PreferenceTimings.Default, schema)
     {
     }
 
-    internal FilePreferences(string dataDirectory, PreferenceTimings timings, Func<string, Stream>? createForWriting = null)
+    internal FilePreferences(
+        string dataDirectory, PreferenceTimings timings, PreferenceSchema? schema = null, Func<string, Stream>? createForWriting = null)
     {
-        var files = new PreferenceFiles(dataDirectory, createForWriting);
+        var files = new PreferenceFiles(dataDirectory, schema, createForWriting);
         // Locked before loading, so a second game can neither read half a save nor clean up the first one's temp files.
         var folderLock = files.TryLock();
         LoadResult loaded;

@@ -21,9 +21,11 @@ internal sealed class PreferenceFiles
 
     private static readonly JsonWriterOptions CompactOptions = WriterOptions with { Indented = false };
 
+    /// <param name="schema">The game's keys and their types: a value of another type under one of them is damage.</param>
     /// <param name="createForWriting">Opens a file to write, truncated; a test hands in a disk that fills up.</param>
-    public PreferenceFiles(string folder, Func<string, Stream>? createForWriting = null)
+    public PreferenceFiles(string folder, PreferenceSchema? schema = null, Func<string, Stream>? createForWriting = null)
     {
+        Schema = schema ?? PreferenceSchema.None;
         _create = createForWriting ?? (path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None));
         Folder = Path.GetFullPath(folder);
         MainPath = Path.Combine(Folder, FileName);
@@ -39,6 +41,7 @@ internal sealed class PreferenceFiles
     public string TempPath { get; }
     public string BackupTempPath { get; }
     public string LockPath { get; }
+    public PreferenceSchema Schema { get; }
 
     private readonly Func<string, Stream> _create;
 
@@ -125,7 +128,7 @@ internal sealed class PreferenceFiles
             TryDelete(leftover);
     }
 
-    private static Dictionary<string, PreferenceValue>? Read(string path, out byte[]? bytes)
+    private Dictionary<string, PreferenceValue>? Read(string path, out byte[]? bytes)
     {
         bytes = null;
         try
@@ -138,7 +141,7 @@ internal sealed class PreferenceFiles
         {
             return null;
         }
-        var values = bytes.Length <= MaxFileBytes ? Parse(bytes) : null;
+        var values = bytes.Length <= MaxFileBytes ? Parse(bytes, Schema) : null;
         if (values == null) bytes = null;
         return values;
     }
@@ -161,8 +164,11 @@ internal sealed class PreferenceFiles
         return copy.ToArray();
     }
 
-    /// <summary>The values of one flat JSON object, or null when the bytes are not one.</summary>
-    public static Dictionary<string, PreferenceValue>? Parse(ReadOnlyMemory<byte> bytes)
+    /// <summary>
+    /// The values of one flat JSON object, or null when the bytes are not one or a key of
+    /// <paramref name="schema"/> holds a value that is not of its type.
+    /// </summary>
+    public static Dictionary<string, PreferenceValue>? Parse(ReadOnlyMemory<byte> bytes, PreferenceSchema schema)
     {
         var span = bytes.Span;
         if (span.Length >= 3 && span[0] == 0xEF && span[1] == 0xBB && span[2] == 0xBF) bytes = bytes[3..]; // an editor's BOM
@@ -172,8 +178,12 @@ internal sealed class PreferenceFiles
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return null;
             var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
             foreach (var property in doc.RootElement.EnumerateObject())
-                values[property.Name] = FromJson(property.Value);
-            return values;
+            {
+                var wantsInteger = schema.TryGetType(property.Name, out var type) && type == PreferenceType.Integer;
+                values[property.Name] = FromJson(property.Value, wantsInteger);
+            }
+            // Checked once all are read: of a key written twice, the last counts.
+            return schema.Fits(values) ? values : null;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
@@ -182,16 +192,27 @@ internal sealed class PreferenceFiles
         }
     }
 
-    private static PreferenceValue FromJson(JsonElement element) => element.ValueKind switch
+    private static PreferenceValue FromJson(JsonElement element, bool wantsInteger) => element.ValueKind switch
     {
         JsonValueKind.Number when element.TryGetInt32(out var number) => PreferenceValue.Of(number),
+        JsonValueKind.Number when wantsInteger && TryGetWhole(element, out var whole) => PreferenceValue.Of(whole),
         JsonValueKind.String when TryGetText(element, out var text) => PreferenceValue.Of(text),
         _ => PreferenceValue.RawJson(element.GetRawText()),
     };
 
+    /// <summary>A whole number written another way, as 500.0 or 5e2, that fits a 32-bit integer.</summary>
+    private static bool TryGetWhole(JsonElement element, out int whole)
+    {
+        whole = 0;
+        if (!element.TryGetDecimal(out var number) || number != decimal.Truncate(number)
+            || number < int.MinValue || number > int.MaxValue) return false;
+        whole = (int)number;
+        return true;
+    }
+
     /// <summary>
-    /// False for a string escaping half a surrogate pair, which is no text; it is kept as written, so one odd
-    /// value costs that value alone and not the whole save.
+    /// False for a string escaping half a surrogate pair, which is no text. Under a key the game does not know it
+    /// is kept as written, so one odd value costs that value alone and not the whole save.
     /// </summary>
     private static bool TryGetText(JsonElement element, out string text)
     {

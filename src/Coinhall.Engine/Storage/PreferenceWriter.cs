@@ -32,6 +32,7 @@ internal sealed class PreferenceWriter
 
     // Writer thread only (and Stop, once the thread is gone).
     private FileStream? _lock;
+    /// <summary>The main file as it stands when it reads back cleanly, else null: what the next save keeps as the backup.</summary>
     private byte[]? _onDisk;
     private readonly List<string> _stuckDamaged;
 
@@ -202,7 +203,9 @@ internal sealed class PreferenceWriter
         }
         var bytes = PreferenceFiles.Serialize(snapshot);
         _files.Replace(bytes, _onDisk);
-        _onDisk = bytes;
+        // Only a file that would read back cleanly ever becomes the last good copy; after one that would not
+        // (the game put a value of the wrong type under a key it knows), the copy before it stays.
+        _onDisk = _files.Schema.Fits(snapshot) ? bytes : null;
     }
 
     private string Describe(Exception e) => e is PreferencesInUseException

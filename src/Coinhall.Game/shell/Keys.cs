@@ -1,3 +1,5 @@
+using Coinhall.Engine.Storage;
+
 namespace Coinhall.Game.Shell;
 
 /// <summary>Every preference key the game stores, in one place. Keys are case-sensitive: "Music" and "MUSIC" are two keys.</summary>
@@ -51,6 +53,35 @@ public static class PrefKeys
 
     /// <summary>"Achi" and an achievement's index: 1 once its reward was claimed.</summary>
     public const string AchievementPrefix = "Achi";
+
+    /// <summary>What each key above holds. The store counts a saved value of another type as damage to the file.</summary>
+    public static readonly IReadOnlyDictionary<string, PreferenceType> Types = new Dictionary<string, PreferenceType>(StringComparer.Ordinal)
+    {
+        [Coins] = PreferenceType.Integer,
+        [FluxCoins] = PreferenceType.Integer,
+        [FreeAdNumber] = PreferenceType.Integer,
+        [FirstTimePlay] = PreferenceType.Integer,
+        [SlotMusic] = PreferenceType.Integer,
+        [SlotSound] = PreferenceType.Integer,
+        [LobbyMusicMuted] = PreferenceType.Integer,
+        [LobbySoundMuted] = PreferenceType.Integer,
+        [Tickets] = PreferenceType.Integer,
+        [FirstTime] = PreferenceType.Integer,
+        [FirstTimeRate] = PreferenceType.Integer,
+        [LastWinSlot] = PreferenceType.Integer,
+        [LastWin] = PreferenceType.Integer,
+        [LastWinThemed] = PreferenceType.Integer,
+        [SpinTimes] = PreferenceType.Integer,
+        [ScatterGames] = PreferenceType.Integer,
+        [BonusGames] = PreferenceType.Integer,
+        [MisteryBox] = PreferenceType.Integer,
+        [FirstTimeDaily] = PreferenceType.Integer,
+        [DailyTimer] = PreferenceType.Text,
+        [DailyDate] = PreferenceType.Integer,
+        [NextFreeRewardTime] = PreferenceType.Text,
+        [NextDailyRewardTime] = PreferenceType.Text,
+        [RewardOwed] = PreferenceType.Integer,
+    };
 }
 
 /// <summary>Every scene name, in one place.</summary>

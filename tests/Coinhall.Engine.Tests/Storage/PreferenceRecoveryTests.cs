@@ -96,6 +96,112 @@ public class PreferenceRecoveryTests
         Assert.Contains(folder.PathOf("preferences.damaged-3.json"), store.LoadProblem);
     }
 
+    /// <summary>Keys a game declares: two whole numbers and a text.</summary>
+    private static readonly PreferenceSchema Typed = new(new Dictionary<string, PreferenceType>
+    {
+        ["Coins"] = PreferenceType.Integer,
+        ["Tickets"] = PreferenceType.Integer,
+        ["Name"] = PreferenceType.Text,
+    });
+
+    private const string TypedGoodCopy = """{"Coins":500,"Tickets":3,"Name":"Ann"}""";
+
+    [Theory]
+    [InlineData("""{"Coins":"lots","Tickets":3}""")] // text for a whole number
+    [InlineData("""{"Coins":500,"Tickets":42.7}""")] // a fraction
+    [InlineData("""{"Coins":99999999999999,"Tickets":3}""")] // past 32 bits
+    [InlineData("""{"Coins":500,"Tickets":3000000000}""")]
+    [InlineData("""{"Coins":-2147483649}""")] // one below the least
+    [InlineData("""{"Coins":500,"Name":42}""")] // a number for text
+    [InlineData("""{"Coins":{"amount":500}}""")]
+    [InlineData("""{"Coins":[500]}""")]
+    [InlineData("""{"Coins":500,"Name":["Ann"]}""")]
+    [InlineData("""{"Coins":null}""")]
+    [InlineData("""{"Coins":true}""")]
+    [InlineData("""{"Coins":500,"Name":"\ud800"}""")] // half a surrogate pair is no text
+    [InlineData("""{"Coins":500,"Coins":"lots"}""")] // of a key written twice, the last counts
+    public void A_value_not_of_its_keys_type_is_damage_and_the_last_good_copy_is_loaded_and_kept(string damaged)
+    {
+        using var folder = new StoreFolder();
+        folder.Write("preferences.json", damaged);
+        folder.Write("preferences.json.bak", TypedGoodCopy);
+
+        var store = folder.Open(schema: Typed);
+
+        Assert.Equal(500, store.GetInt("Coins"));
+        Assert.Equal(3, store.GetInt("Tickets"));
+        Assert.Equal("Ann", store.GetString("Name"));
+        Assert.Contains("last good copy was loaded", store.LoadProblem);
+        Assert.Contains(folder.PathOf("preferences.damaged-1.json"), store.LoadProblem);
+        Assert.Equal(damaged, File.ReadAllText(folder.PathOf("preferences.damaged-1.json")));
+
+        // The folder is made whole from the good copy, and the saves after keep a good copy as the backup.
+        Assert.True(store.Flush(StoreFolder.Generous));
+        Assert.Equal(TypedGoodCopy, File.ReadAllText(folder.Backup));
+        store.SetInt("Coins", 501);
+        store.EndFrame();
+        Assert.True(store.Flush(StoreFolder.Generous));
+        Assert.Equal(500, StoreFolder.ReadJson(folder.Backup).GetProperty("Coins").GetInt32());
+        Assert.Equal("Ann", StoreFolder.ReadJson(folder.Backup).GetProperty("Name").GetString());
+        store.Dispose();
+
+        using var reopened = folder.Open(schema: Typed);
+        Assert.Null(reopened.LoadProblem);
+        Assert.Equal(501, reopened.GetInt("Coins"));
+    }
+
+    [Fact]
+    public void A_clean_file_loads_without_notice_keeps_odd_values_of_unknown_keys_and_becomes_the_last_good_copy()
+    {
+        using var folder = new StoreFolder();
+        const string clean = """
+            {"Coins":5e2,"Tickets":-2147483648,"Name":"","Odd":3000000000,"Nested":{"a":[1.5,null]},"Coinz":"lots","Half":"\ud800"}
+            """;
+        folder.Write("preferences.json", clean);
+        folder.Write("preferences.json.bak", """{"Coins":1}""");
+
+        var store = folder.Open(schema: Typed);
+
+        Assert.Null(store.LoadProblem);
+        Assert.Equal(500, store.GetInt("Coins")); // a whole number, however written
+        Assert.Equal(int.MinValue, store.GetInt("Tickets"));
+        Assert.Equal("", store.GetString("Name", "none"));
+        Assert.Equal(-1, store.GetInt("Odd", -1));
+        Assert.True(store.HasKey("Odd"));
+
+        store.SetInt("Tickets", 4);
+        store.EndFrame();
+        Assert.True(store.Flush(StoreFolder.Generous));
+        Assert.Equal(clean, File.ReadAllText(folder.Backup));
+        var saved = folder.ReadMain();
+        Assert.Equal(500, saved.GetProperty("Coins").GetInt32());
+        Assert.Equal("3000000000", saved.GetProperty("Odd").GetRawText());
+        Assert.Equal("""{"a":[1.5,null]}""", saved.GetProperty("Nested").GetRawText());
+        Assert.Equal("\"\\ud800\"", saved.GetProperty("Half").GetRawText());
+        Assert.Equal("lots", saved.GetProperty("Coinz").GetString());
+    }
+
+    [Fact]
+    public void A_save_holding_a_value_not_of_its_keys_type_never_becomes_the_last_good_copy()
+    {
+        using var folder = new StoreFolder();
+        folder.Write("preferences.json", TypedGoodCopy);
+        var store = folder.Open(schema: Typed);
+
+        store.SetString("Coins", "lots"); // a game's slip; the file it makes would be set aside at the next start
+        store.EndFrame();
+        Assert.True(store.Flush(StoreFolder.Generous));
+        store.SetInt("Tickets", 4);
+        store.EndFrame();
+        Assert.True(store.Flush(StoreFolder.Generous));
+
+        Assert.Equal(TypedGoodCopy, File.ReadAllText(folder.Backup));
+        store.Dispose();
+        using var reopened = folder.Open(schema: Typed);
+        Assert.Contains("last good copy was loaded", reopened.LoadProblem);
+        Assert.Equal(500, reopened.GetInt("Coins"));
+    }
+
     [Theory]
     [InlineData("killed while writing aside")]
     [InlineData("killed while copying the last good file")]
@@ -193,7 +299,7 @@ public class PreferenceRecoveryTests
         folder.Write("preferences.json", lastSave);
         folder.Write("preferences.json.bak", oneBefore);
         var disk = new FillingDisk { Free = free };
-        using var store = new FilePreferences(folder.Dir, StoreFolder.FlushOnly, disk.Create);
+        using var store = new FilePreferences(folder.Dir, StoreFolder.FlushOnly, createForWriting: disk.Create);
         var reported = new List<string?>();
         store.SaveProblemChanged += reported.Add;
 

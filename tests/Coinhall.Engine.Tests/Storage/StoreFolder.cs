@@ -32,18 +32,20 @@ internal sealed class StoreFolder : IDisposable
 
     public string PathOf(string name) => Path.Combine(Dir, name);
 
-    public FilePreferences Open(PreferenceTimings? timings = null)
+    public FilePreferences Open(PreferenceTimings? timings = null, PreferenceSchema? schema = null)
     {
-        var store = new FilePreferences(Dir, timings ?? FlushOnly);
+        var store = new FilePreferences(Dir, timings ?? FlushOnly, schema);
         _opened.Add(store);
         return store;
     }
 
     public void Write(string name, string text) => File.WriteAllText(PathOf(name), text, new UTF8Encoding(false));
 
-    public JsonElement ReadMain()
+    public JsonElement ReadMain() => ReadJson(Main);
+
+    public static JsonElement ReadJson(string path)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(Main));
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
         return doc.RootElement.Clone();
     }
 

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Text.Json;
 using Coinhall.Engine.Platform;
 using Coinhall.Engine.Storage;
+using Coinhall.Game.Rewards.Achievements;
+using Coinhall.Game.Scenes.SlotLobby;
 using Coinhall.Game.Shell;
 using Coinhall.Game.Shell.Wallet;
 using Coinhall.Game.Slots;
@@ -11,7 +13,7 @@ namespace Coinhall.Game.Tests.Widgets;
 /// <summary>The real store on disk under a damaged save and a failing one: what the player sees, and that play and saving go on.</summary>
 public sealed class SaveTroubleTests : IDisposable
 {
-    private const string Damaged = """{"CoinsGame":9999999,"FirstTi""";
+    private const string Truncated = """{"CoinsGame":9999999,"FirstTi""";
     private static readonly string GoodCopy = $$"""{"{{PrefKeys.Coins}}":500,"{{PrefKeys.FirstTime}}":1,"{{PrefKeys.FirstTimeRate}}":1}""";
 
     private readonly string _dir = Directory.CreateTempSubdirectory("coinhall-trouble-").FullName;
@@ -27,7 +29,7 @@ public sealed class SaveTroubleTests : IDisposable
 
     private (EngineContext Engine, HeadlessHost Host, SlotMachines Machine) OpenBells()
     {
-        _store = new FilePreferences(_dir);
+        _store = new FilePreferences(_dir, CoinhallGame.PreferenceSchema);
         var engine = CoinhallGame.Start(new GameStartOptions { Preferences = _store, StartScene = SceneNames.GoldenBells });
         var host = new HeadlessHost(engine);
         host.Wait(1.2); // the curtain opens
@@ -63,25 +65,69 @@ public sealed class SaveTroubleTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_damaged_save_is_named_in_the_banner_the_last_good_coins_play_and_the_damaged_file_is_kept()
+    [Theory]
+    [InlineData(Truncated)]
+    [InlineData("""{"CoinsGame":"lots","FirstTime":1,"FirstTimerate":1}""")]
+    [InlineData("""{"CoinsGame":500,"Tiket":42.7,"FirstTime":1,"FirstTimerate":1}""")]
+    [InlineData("""{"CoinsGame":99999999999999,"FirstTime":1,"FirstTimerate":1}""")]
+    [InlineData("""{"CoinsGame":500,"Tiket":3000000000,"FirstTime":1,"FirstTimerate":1}""")]
+    [InlineData("""{"CoinsGame":500,"_timer":7,"FirstTime":1,"FirstTimerate":1}""")]
+    public void A_damaged_save_is_named_in_the_banner_the_last_good_coins_play_and_the_damaged_file_is_kept(string damaged)
     {
-        File.WriteAllText(PathOf("preferences.json"), Damaged);
+        File.WriteAllText(PathOf("preferences.json"), damaged);
         File.WriteAllText(PathOf("preferences.json.bak"), GoodCopy);
         var (engine, host, machine) = OpenBells();
 
         Assert.Equal(500, DataManager.Instance!.Coins);
         Assert.Contains("last good copy was loaded", Banner(engine));
         Assert.Contains(PathOf("preferences.damaged-1.json"), Banner(engine));
-        Assert.Equal(Damaged, File.ReadAllText(PathOf("preferences.damaged-1.json")));
+        Assert.Equal(damaged, File.ReadAllText(PathOf("preferences.damaged-1.json")));
 
         var coins = SpinOnce(host, machine);
         host.Click("StoreOk");
         Assert.Null(engine.Find("StoreProblem"));
         Assert.True(_store!.Flush(TimeSpan.FromSeconds(10)));
         Assert.Equal(coins, SavedCoins());
-        Assert.Equal(Damaged, File.ReadAllText(PathOf("preferences.damaged-1.json")));
+        Assert.Equal(damaged, File.ReadAllText(PathOf("preferences.damaged-1.json")));
         Assert.Empty(engine.Log.Errors);
+        _store.Dispose();
+
+        // The copy kept behind the save is a good one too: alone, it loads with no notice.
+        File.Delete(PathOf("preferences.json"));
+        _store = new FilePreferences(_dir, CoinhallGame.PreferenceSchema);
+        Assert.Null(_store.LoadProblem);
+        Assert.True(_store.GetInt(PrefKeys.Coins, -1) > 0);
+    }
+
+    [Fact]
+    public void A_save_the_game_wrote_in_every_scene_loads_on_the_next_start_with_no_notice()
+    {
+        File.WriteAllText(PathOf("preferences.json"), GoodCopy);
+        var (engine, host, machine) = OpenBells();
+        SpinOnce(host, machine);
+        foreach (var scene in CoinhallGame.PlayableScenes)
+        {
+            engine.Scenes.Load(scene);
+            host.Wait(3);
+        }
+        var coins = DataManager.Instance!.Coins;
+        Assert.Empty(engine.Log.Errors);
+        _store!.Dispose();
+
+        _store = new FilePreferences(_dir, CoinhallGame.PreferenceSchema);
+        Assert.Null(_store.LoadProblem);
+        Assert.Equal(coins, _store.GetInt(PrefKeys.Coins));
+    }
+
+    [Fact]
+    public void Every_key_the_game_stores_has_its_type_declared_to_the_store()
+    {
+        var keys = typeof(PrefKeys).GetFields()
+            .Where(f => f.IsLiteral && f.Name != nameof(PrefKeys.AchievementPrefix))
+            .Select(f => (string)f.GetRawConstantValue()!)
+            .Append(AchiementItem.ClaimKey(0))
+            .Append(AchiementItem.ClaimKey(SlotLobbyRewards.List.Count - 1));
+        Assert.All(keys, key => Assert.True(CoinhallGame.PreferenceSchema.TryGetType(key, out _), key));
     }
 
     [Fact]
