@@ -208,8 +208,8 @@ public sealed partial class DropSlots
             var store = Engine.Preferences;
             store.SetInt(PrefKeys.ScatterGames, store.GetInt(PrefKeys.ScatterGames) + 1);
         }
+        // Won free spins keep every button dark, the ways out too, until the last of them has ended.
         if (scattersLeft == 0) _panel.Lighten();
-        else _panel.Lighten(ButtonInfo.FunctionType.Lobby);
         dropping = false;
         RoundCompleted?.Invoke(_roundWin);
     }

@@ -16,7 +16,7 @@ public sealed partial class DropSlots
     /// <summary>Takes the player to a scene by the loading curtain; the scene supplies it.</summary>
     public Action<string>? Leave;
 
-    /// <summary>The top bar's way straight to the main lobby, greyed while a round runs.</summary>
+    /// <summary>The top bar's way straight to the main lobby, greyed while a round runs or free spins wait.</summary>
     public Button? homeButton;
 
     /// <summary>A tap at a window pixel: the lit button under it plays the click and does its work.</summary>
@@ -40,7 +40,8 @@ public sealed partial class DropSlots
 
     public void UpdateTotalWin(Label text) => text.Text = totalPayout == 0 ? "" : Amounts.Plain(totalPayout);
 
-    private bool Busy => spinning || dropping || generatingSymbols || scattersLeft > 0;
+    /// <summary>A round runs or won free spins are still to be played: the controls and the ways out are held.</summary>
+    private bool Busy => RoundRuns || scattersLeft > 0;
 
     bool IBetControls.ControlsHeld => Busy;
     int IBetControls.LineCount { get => lineCount; set => lineCount = value; }
@@ -73,22 +74,22 @@ public sealed partial class DropSlots
     public void CloseButton()
     {
         Engine.Log.Debug("Close PayTable Clicked");
-        if (!dropping && scattersLeft == 0) LightenButtons();
-        else _panel.Lighten(ButtonInfo.FunctionType.Lobby);
+        // A round that ran behind the table lights the buttons at its end, unless free spins then wait.
+        if (!Busy) LightenButtons();
         PayTableAnimator?.Invoke(false);
     }
 
-    /// <summary>Back to the slot arcade, never in the middle of a round.</summary>
+    /// <summary>Back to the slot arcade, never in the middle of a round, nor before won free spins are played.</summary>
     public void Lobby() => LeaveFor(Engine.Scenes.Exists(SceneNames.SlotLobby) ? SceneNames.SlotLobby : SceneNames.Home);
 
-    /// <summary>Straight to the main lobby, never in the middle of a round.</summary>
+    /// <summary>Straight to the main lobby, on the same terms as <see cref="Lobby"/>.</summary>
     public void Home() => LeaveFor(SceneNames.Home);
 
     private bool RoundRuns => dropping || generatingSymbols || spinning;
 
     private void LeaveFor(string scene)
     {
-        if (RoundRuns) return;
+        if (Busy) return;
         isAutoSpin = false;
         SlotControls.Leave(Engine, Leave, scene);
     }

@@ -47,10 +47,10 @@ public sealed partial class DropSlots
         if (scattersLeft == 0) scatterObject?.SetActive(false);
     }
 
-    /// <summary>The autospin driver: a paid round a second after the last step began; free spins wait until autospin is off.</summary>
+    /// <summary>The autospin driver: a paid round a second after the last step began, once no won free spin waits.</summary>
     public void EngageScatters1(float dt)
     {
-        if (spinning)
+        if (spinning || scattersLeft > 0)
         {
             autoSpinTimer = AutoSpinDelay;
             return;

@@ -121,7 +121,7 @@ public sealed partial class DropSlots : Component, ISlotControls, IBetControls
         if (scattersLeft > 0) EngageScatters(dt);
         if (isAutoSpin) EngageScatters1(dt);
         if (spinning) LandingTest(dt);
-        if (homeButton != null) homeButton.Interactable = !RoundRuns;
+        if (homeButton != null) homeButton.Interactable = !Busy;
     }
 
     // ---- the spin ----

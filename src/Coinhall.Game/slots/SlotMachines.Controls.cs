@@ -18,7 +18,7 @@ public sealed partial class SlotMachines
     /// <summary>Takes the player to a scene by the loading curtain; the scene supplies it.</summary>
     public Action<string>? Leave;
 
-    /// <summary>The top bar's way straight to the main lobby, greyed while a spin or the bonus runs.</summary>
+    /// <summary>The top bar's way straight to the main lobby, greyed while a spin or the bonus runs or free spins wait.</summary>
     public Button? homeButton;
 
     private long _shownCoins = long.MinValue;
@@ -82,6 +82,9 @@ public sealed partial class SlotMachines
 
     private bool Busy => spinning || inBonusGame;
 
+    /// <summary>The machine may not be left: a spin or the bonus runs, or won free spins are still to be played.</summary>
+    private bool WayOutHeld => Busy || scattersLeft > 0;
+
     bool IBetControls.ControlsHeld => Busy;
     int IBetControls.LineCount { get => lineCount; set => lineCount = value; }
     int IBetControls.LineTotal => linesInfo.lineInfo.Count;
@@ -122,19 +125,20 @@ public sealed partial class SlotMachines
     public void CloseButton()
     {
         Engine.Log.Debug("Close PayTable Clicked");
-        LightenButtons();
+        // A spin that ran behind the table lights the buttons at its stop, unless free spins then wait.
+        if (!spinning && scattersLeft == 0) LightenButtons();
         PayTableAnimator?.Invoke(false);
     }
 
-    /// <summary>Back to the slot lobby, never in the middle of a spin or the bonus.</summary>
+    /// <summary>Back to the slot lobby, never in the middle of a spin or the bonus, nor before won free spins are played.</summary>
     public void Lobby() => LeaveFor(Engine.Scenes.Exists(SceneNames.SlotLobby) ? SceneNames.SlotLobby : SceneNames.Home);
 
-    /// <summary>Straight to the main lobby, never in the middle of a spin or the bonus.</summary>
+    /// <summary>Straight to the main lobby, on the same terms as <see cref="Lobby"/>.</summary>
     public void Home() => LeaveFor(SceneNames.Home);
 
     private void LeaveFor(string scene)
     {
-        if (Busy) return;
+        if (WayOutHeld) return;
         isAutoSpin = false;
         SlotControls.Leave(Engine, Leave, scene);
     }

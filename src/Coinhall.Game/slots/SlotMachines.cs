@@ -121,7 +121,7 @@ public sealed partial class SlotMachines : Component, IPickBonus, ISlotControls,
         FreeSpinDriver(dt);
         if (isAutoSpin) EngageScatters1(dt);
         _strips.Settle(dt, reboundSpeed);
-        if (homeButton != null) homeButton.Interactable = !Busy;
+        if (homeButton != null) homeButton.Interactable = !WayOutHeld;
     }
 
     // ---- the spin ----
@@ -249,8 +249,8 @@ public sealed partial class SlotMachines : Component, IPickBonus, ISlotControls,
             SetWinEffects(true);
         }
         if (won > 0) ShowWinFrames(true);
+        // Won free spins keep every button dark, the ways out too, until the last of them has stopped.
         if (scattersLeft == 0) _panel.Lighten();
-        else _panel.Lighten(ButtonInfo.FunctionType.Lobby);
         for (var r = 0; r < reelInfo.Count; r++)
             for (var row = 0; row < ReelStrips.Rows; row++)
                 CheckForAnimatedIcons(r, ReelStrips.RestingCell(reelInfo[r].slotOrder.Count, row));

@@ -39,6 +39,14 @@ internal sealed class Bells
         "Orange Melon  Orange Melon  Diamond",
     ];
 
+    /// <summary>A window of three clovers that pays no line: three free spins.</summary>
+    public static readonly string[] ThreeClovers =
+    [
+        "Clover Plum   Clover Plum   Clover",
+        "Lemon  Grapes Lemon  Grapes Bar",
+        "Orange Melon  Orange Melon  Diamond",
+    ];
+
     /// <summary>
     /// Queues the draws that build the next strips so that the window rests showing <paramref name="rows"/>
     /// (top, middle, bottom; five names each). Every cell draws, the hidden ones included.

@@ -118,18 +118,11 @@ public class GemFallsPlayTests
         gems.Game.AssertNoErrors();
     }
 
-    private static readonly string[] FourScarabs =
-    [
-        "Scarab   Opal   Scarab   Opal   Scarab",
-        "Sapphire Mask   Sapphire Mask   Sapphire",
-        "Emerald  Quartz Emerald  Quartz Scarab",
-    ];
-
     [Fact]
     public void Four_scarabs_award_eight_free_spins_that_cost_nothing_and_count_only_when_they_start()
     {
         var gems = new Gems();
-        gems.ScriptDrop(FourScarabs);
+        gems.ScriptDrop(Gems.FourScarabs);
         gems.Spin();
         Assert.Equal(8, gems.Machine.scattersLeft);
         Assert.Equal(1, gems.Pref(PrefKeys.ScatterGames));
@@ -151,37 +144,6 @@ public class GemFallsPlayTests
         Assert.Equal(Start - Gems.Stake, gems.Coins);
         Assert.Equal(9, gems.Pref(PrefKeys.SpinTimes));
         Assert.Null(gems.Game.Engine.Find("FreeSpins"));
-        gems.Game.AssertNoErrors();
-    }
-
-    [Fact]
-    public void With_autospin_on_paid_rounds_go_ahead_of_the_free_spins_which_play_once_it_is_stopped()
-    {
-        var gems = new Gems();
-        gems.Host.Click("AutoButton");
-        gems.Host.Step();
-        Assert.True(gems.Machine.isAutoSpin);
-        gems.ScriptDrop(FourScarabs);
-        for (var i = 0; i < 3; i++) gems.ScriptDrop(Gems.Blank); // paid autospins, the free spins still waiting
-        for (var f = 0; f < 120 * 60 && gems.Pref(PrefKeys.SpinTimes) < 4; f++) gems.Host.Step();
-        Assert.Equal(4, gems.Pref(PrefKeys.SpinTimes));
-        Assert.Equal(8, gems.Machine.scattersLeft);
-        Assert.Equal(Start - 4 * Gems.Stake, gems.Coins);
-
-        // The stop button is lit between rounds; once autospin is off the eight free spins play, paying nothing.
-        var stop = gems.Machine.buttonInfo.First(b => b.functionType == Coinhall.Game.Slots.ButtonInfo.FunctionType.StopAuto);
-        Assert.False(SpriteButtonPanel.IsDark(stop));
-        gems.Settle();
-        gems.Host.Click("StopButton");
-        gems.Host.Step();
-        Assert.False(gems.Machine.isAutoSpin);
-        for (var i = 0; i < 8; i++) gems.ScriptDrop(Gems.Blank);
-        for (var f = 0; f < 120 * 60 && gems.Machine.scattersLeft > 0; f++) gems.Host.Step();
-        gems.Settle();
-        Assert.Equal(12, gems.Pref(PrefKeys.SpinTimes));
-        Assert.Equal(Start - 4 * Gems.Stake, gems.Coins);
-        gems.Host.Wait(4);
-        Assert.Equal(12, gems.Pref(PrefKeys.SpinTimes));
         gems.Game.AssertNoErrors();
     }
 

@@ -41,6 +41,14 @@ internal sealed class Gems
         "Emerald  Quartz Emerald  Quartz Emerald",
     ];
 
+    /// <summary>A grid of four scarabs that pays no line: eight free spins.</summary>
+    public static readonly string[] FourScarabs =
+    [
+        "Scarab   Opal   Scarab   Opal   Scarab",
+        "Sapphire Mask   Sapphire Mask   Sapphire",
+        "Emerald  Quartz Emerald  Quartz Scarab",
+    ];
+
     /// <summary>Queues the draws of the next drop so the grid shows <paramref name="rows"/> (top, middle, bottom).</summary>
     public void ScriptDrop(params string[] rows)
     {

@@ -104,7 +104,7 @@ public class GoldenBellsControlsTests
     public void A_free_spin_is_never_refused_for_want_of_coins()
     {
         var bells = new Bells(coins: 100);
-        bells.Script("Clover Plum Clover Plum Clover", "Lemon Grapes Lemon Grapes Bar", "Orange Melon Orange Melon Diamond");
+        bells.Script(Bells.ThreeClovers);
         bells.Spin();
         Game.Shell.Wallet.DataManager.Instance!.RemoveCoins(50, Game.Shell.Wallet.LedgerReason.Stake); // below zero, as a debt elsewhere may leave it
         for (var i = 0; i < 3; i++) bells.Script(Bells.Blank);

@@ -44,7 +44,7 @@ public class GoldenBellsPlayTests
     public void Three_scatters_give_three_free_spins_that_cost_nothing_and_count_only_when_they_start()
     {
         var bells = new Bells();
-        bells.Script("Clover Plum Clover Plum Clover", "Lemon Grapes Lemon Grapes Bar", "Orange Melon Orange Melon Diamond");
+        bells.Script(Bells.ThreeClovers);
         bells.Spin();
         Assert.Equal(3, bells.Machine.scattersLeft);
         Assert.Equal(1, bells.Pref(PrefKeys.ScatterGames));
@@ -245,7 +245,7 @@ public class GoldenBellsPlayTests
     {
         var bells = new Bells();
         bells.Host.Click("AutoButton");
-        bells.Script("Clover Plum Clover Plum Clover", "Lemon Grapes Lemon Grapes Bar", "Orange Melon Orange Melon Diamond");
+        bells.Script(Bells.ThreeClovers);
         bells.Host.Wait(3.5);
         Assert.Equal(3, bells.Machine.scattersLeft);
         bells.Host.Click("StopButton");
