@@ -46,7 +46,7 @@ public static class PrefKeys
     public const string NextFreeRewardTime = "Quorvel_NEXT_FREE_REWARD_TIME";
     public const string NextDailyRewardTime = "Quorvel_NEXT_DAILY_REWARD_TIME";
 
-    /// <summary>Coins of a reward claimed whose pop-up has not yet credited them.</summary>
+    /// <summary>Coins owed and not yet credited: a reward claimed whose pop-up is still counting, a prize wheel still turning.</summary>
     public const string RewardOwed = "RewardOwed";
 
     /// <summary>"Achi" and an achievement's index: 1 once its reward was claimed.</summary>
