@@ -21,8 +21,19 @@ public static class PrefKeys
     public const string LobbySoundMuted = "SOUND";
 
     public const string Tickets = "Tiket";
+
+    /// <summary>
+    /// Present once the welcome gift has been collected. Older saves wrote it when the welcome first showed; such
+    /// a save reads as collected, as it always has.
+    /// </summary>
     public const string FirstTime = "FirstTime";
+
+    /// <summary>Present once the rate pop-up has been shown.</summary>
     public const string FirstTimeRate = "FirstTimerate";
+
+    /// <summary>Left by the welcome gift: the next run shows no rate pop-up, and takes the key away.</summary>
+    public const string RateWaitsARun = "FirstTimerateWait";
+
     public const string LastWinSlot = "LastWinSlot";
     public const string LastWin = "LastWin";
     public const string LastWinThemed = "LastWinll";
