@@ -34,6 +34,7 @@ public static class GameStatics
         HomeScript.ResetStatics();
         Rewards.MiniGames.TreasureHunt_Slot.ResetStatics();
         Rewards.Popup.RewardUIController.ResetStatics();
+        Rewards.Tickets.rateSekaliTayang.ResetStatics();
         Rewards.Timers.DailyRewardController.ResetStatics();
         Rewards.Timers.DailyRewardController1.ResetStatics();
         VideoPoker.VideoPokerStatics.Reset();

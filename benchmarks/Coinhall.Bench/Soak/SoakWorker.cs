@@ -150,7 +150,7 @@ public sealed partial class SoakWorker
         _store.SetInt(PrefKeys.Tickets, Pick(StartTickets));
         if (_rng.Value < 0.7f)
         {
-            // A returning player; the others see the welcome and rate pop-ups first.
+            // A returning player; the others see the welcome gift first.
             _store.SetInt(PrefKeys.FirstTime, 1);
             _store.SetInt(PrefKeys.FirstTimeRate, 1);
         }

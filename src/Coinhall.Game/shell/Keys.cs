@@ -23,8 +23,19 @@ public static class PrefKeys
     public const string LobbySoundMuted = "SOUND";
 
     public const string Tickets = "Tiket";
+
+    /// <summary>
+    /// Present once the welcome gift has been collected. Older saves wrote it when the welcome first showed; such
+    /// a save reads as collected, as it always has.
+    /// </summary>
     public const string FirstTime = "FirstTime";
+
+    /// <summary>Present once the rate pop-up has been shown.</summary>
     public const string FirstTimeRate = "FirstTimerate";
+
+    /// <summary>Left by the welcome gift: the next run shows no rate pop-up, and takes the key away.</summary>
+    public const string RateWaitsARun = "FirstTimerateWait";
+
     public const string LastWinSlot = "LastWinSlot";
     public const string LastWin = "LastWin";
     public const string LastWinThemed = "LastWinll";
@@ -48,7 +59,7 @@ public static class PrefKeys
     public const string NextFreeRewardTime = "Quorvel_NEXT_FREE_REWARD_TIME";
     public const string NextDailyRewardTime = "Quorvel_NEXT_DAILY_REWARD_TIME";
 
-    /// <summary>Coins of a reward claimed whose pop-up has not yet credited them.</summary>
+    /// <summary>Coins owed and not yet credited: a reward claimed whose pop-up is still counting, a prize wheel still turning.</summary>
     public const string RewardOwed = "RewardOwed";
 
     /// <summary>"Achi" and an achievement's index: 1 once its reward was claimed.</summary>

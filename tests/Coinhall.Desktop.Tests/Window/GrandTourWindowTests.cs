@@ -5,7 +5,7 @@ using Xunit.Abstractions;
 namespace Coinhall.Desktop.Tests.Window;
 
 /// <summary>
-/// A first visit in the real window, by clicks at the places the game reports: the welcome gift and the
+/// A first visit in the real window, by clicks at the places the game reports: the welcome gift without a
 /// rating question, video poker with its double-up, a hand of blackjack, the arcade and one spin of each
 /// machine, and back to the hall. Every room must keep the wallet, the coin bar and the save in step, log no
 /// error, and sound without clipping or falling silent.
@@ -47,7 +47,7 @@ public class GrandTourWindowTests(ITestOutputHelper output)
         });
         s.WaitForWindow();
 
-        // First launch: the welcome gift, then the rating question.
+        // First launch: the welcome gift; the rating question waits for later runs.
         var start = s.WaitFor("the welcome gift", r => r.IsReady("WelcomeCollect"), TimeSpan.FromSeconds(90), "WelcomeCollect", "Coins", "Tickets");
         tour.Shot("welcome");
         var coins = Number(start["Coins"]!) + WelcomeCoins;
@@ -56,10 +56,9 @@ public class GrandTourWindowTests(ITestOutputHelper output)
         s.WaitFor("the gift in the coin bar", r => r["Welcome"] == null && CoinBar(r) == coins && Number(r["Tickets"]!) == WelcomeTickets, Settle,
             "Welcome", "Coins", "Tickets");
         tour.Shot("gift-notice");
-        s.WaitFor("the rating question", r => r.IsReady("RateLater"), Settle, "RateLater");
-        tour.Shot("rate");
-        s.Press("RateLater");
-        s.WaitFor("the hall", r => r["RatePopup"] == null && r.IsReady("PokerDoor"), Settle, "RatePopup", "PokerDoor");
+        s.WaitFor("the hall", r => r["BonusNotice"] == null && r.IsReady("PokerDoor"), Settle, "BonusNotice", "PokerDoor");
+        Task.Delay(TimeSpan.FromSeconds(1)).Wait(); // the rating question would follow the notice at once
+        Assert.Null(s.Ask("RatePopup")["RatePopup"]);
         tour.Shot("hall");
 
         coins = tour.Enter("PokerDoor", "JackOrBetter", "DealBtn", "poker", coins);

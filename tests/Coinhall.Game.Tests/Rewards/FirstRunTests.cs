@@ -19,7 +19,7 @@ public class FirstRunTests
     private static bool Shown(AdsGame game, string name) => game.Engine.Find(name) != null;
 
     [Fact]
-    public void The_welcome_button_grants_the_gift_once_closes_the_pop_up_and_the_rate_pop_up_follows()
+    public void The_welcome_button_grants_the_gift_once_closes_the_pop_up_and_shows_what_it_added()
     {
         var game = FirstRun();
         Assert.True(Shown(game, "Welcome"));
@@ -32,44 +32,51 @@ public class FirstRunTests
         Assert.Equal(50, game.Tickets);
         Assert.Equal(6_000, DataManager.Instance!.Coins);
 
-        // One pop-up at a time: the rate pop-up waits for the gift's notice to hide itself.
         Assert.True(Shown(game, "BonusNotice"));
-        Assert.False(Shown(game, "RatePopup"));
         game.Host.Wait(PeriksaBonus.HideSeconds);
         Assert.False(Shown(game, "BonusNotice"));
-        Assert.True(Shown(game, "RatePopup"));
-
-        game.Host.Click("RateLater");
-        game.Host.Wait(0.5);
-        Assert.False(Shown(game, "RatePopup"));
+        Assert.False(Shown(game, "RatePopup")); // not on the run that collects the gift
         game.AssertNoErrors();
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Neither_pop_up_shows_on_the_next_run_whether_or_not_its_button_was_pressed(bool pressed)
+    [InlineData(1)]
+    [InlineData(2)] // the first run closed with the gift uncollected
+    [InlineData(3)]
+    public void The_welcome_comes_back_until_collected_and_the_rate_pop_up_waits_two_runs_after_it(int collectedOnRun)
     {
-        var first = FirstRun();
-        if (pressed)
+        var store = new MemoryPreferences();
+        for (var run = 1; run <= collectedOnRun + 3; run++)
         {
-            first.Host.Click("WelcomeCollect");
-            first.Host.Wait(PeriksaBonus.HideSeconds + 1);
-            first.Host.Click("RateLater");
-        }
-        else
-        {
-            first.Engine.FindObjectOfType<WelecomeBonus>()!.Welcome.SetActive(false); // quit with it open
-            first.Host.Wait(1);
-        }
-        Assert.True(first.Store.HasKey(PrefKeys.FirstTime));
-        Assert.True(first.Store.HasKey(PrefKeys.FirstTimeRate));
+            var game = FirstRun(store);
+            Assert.Equal(run <= collectedOnRun, Shown(game, "Welcome"));
+            if (run == collectedOnRun) game.Host.Click("WelcomeCollect");
+            game.Host.Wait(PeriksaBonus.HideSeconds + 1);
+            var rate = run == collectedOnRun + 2;
+            Assert.True(rate == Shown(game, "RatePopup"), $"run {run}: the rate pop-up {(rate ? "missing" : "shown")}");
+            if (rate) game.Host.Click("RateLater");
 
-        var next = FirstRun(first.Store);
-        next.Host.Wait(4);
-        Assert.False(Shown(next, "Welcome"));
-        Assert.False(Shown(next, "RatePopup"));
-        Assert.Equal(pressed ? 50 : 0, next.Tickets);
+            // The lobby entered again within the run asks nothing more.
+            game.OpenFixture(canvas => FirstRunPopups.Build(canvas));
+            game.Host.Wait(PeriksaBonus.HideSeconds + 1);
+            Assert.False(Shown(game, "RatePopup"));
+            Assert.Equal(run < collectedOnRun, Shown(game, "Welcome"));
+            Assert.Equal(run < collectedOnRun ? 0 : WelecomeBonus.GiftTickets, game.Tickets);
+            game.AssertNoErrors();
+            game.Engine.NotifyClosing(); // the window closed, with whatever is up still up
+        }
+    }
+
+    [Fact]
+    public void A_save_whose_welcome_was_taken_before_keeps_it_taken_and_may_ask_for_a_rating()
+    {
+        var store = new MemoryPreferences();
+        store.SetInt(PrefKeys.FirstTime, 1);
+        var game = FirstRun(store);
+        Assert.False(Shown(game, "Welcome"));
+        game.Host.Wait(1);
+        Assert.True(Shown(game, "RatePopup"));
+        Assert.Equal(0, game.Tickets);
     }
 
     [Fact]

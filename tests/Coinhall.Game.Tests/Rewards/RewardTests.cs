@@ -5,6 +5,7 @@ using Coinhall.Game.Rewards.Timers;
 using Coinhall.Game.Rewards.Wheel;
 using Coinhall.Game.Scenes.SlotLobby;
 using Coinhall.Game.Services.Ads;
+using Coinhall.Game.Services.Network;
 using Coinhall.Game.Shell;
 using Coinhall.Game.Shell.Audio;
 using Coinhall.Game.Shell.Wallet;
@@ -105,6 +106,70 @@ public class RewardTests
         Assert.False(wheel.Unpaid);
         Assert.True(wheel.SpinNormalBtn.Interactable);
         game.AssertNoErrors();
+    }
+
+    private sealed class Network : IReachability
+    {
+        public bool IsReachable { get; set; } = true;
+    }
+
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("close")] // the window closed mid-spin; the engine steps on only to show nothing more is paid
+    [InlineData("kill")] // killed mid-spin: a restart on what the store holds
+    [InlineData("leave")] // offline mid-spin, and TRY AGAIN reloads the hall under the turning wheel
+    public void A_wheel_spin_pays_the_prize_drawn_at_its_start_exactly_once_however_it_ends(string end)
+    {
+        const int sector = 4;
+        var prize = WheelRules.Prizes[sector];
+        var game = new TestGame();
+        var network = new Network();
+        Reachability.Use(network);
+        game.Store.SetInt(PrefKeys.Tickets, 1);
+        game.Host.Wait(1.5);
+        game.Host.Click("WheelButton");
+        game.Host.Step(2);
+        var wheel = game.Host.Get("SpinObj").GetComponent<PrizeWheel>()!;
+        for (var i = 0; i < WheelRules.Sectors; i++)
+            if (i != sector) wheel.SetRewardPriority($"Sector{i + 1}", 0);
+        var before = DataManager.Instance!.Coins;
+
+        game.Host.Click("SpinButton");
+        game.Host.Wait(1);
+        Assert.True(wheel.Unpaid);
+        Assert.Equal(before, DataManager.Instance!.Coins);
+        Assert.Equal((0, prize), (game.Store.GetInt(PrefKeys.Tickets), game.Store.GetInt(PrefKeys.RewardOwed)));
+        switch (end)
+        {
+            case "close":
+                game.Engine.NotifyClosing();
+                Assert.Equal(before + prize, game.Store.GetInt(PrefKeys.Coins));
+                game.Host.Wait(8);
+                break;
+            case "kill":
+                game = game.Restart();
+                game.Host.Wait(1);
+                break;
+            case "leave":
+                network.IsReachable = false;
+                game.Host.Step();
+                game.Host.Click(OfflineGuard.TryAgainName);
+                network.IsReachable = true;
+                game.Host.Wait(2);
+                break;
+            default:
+                game.Host.Wait(8);
+                Assert.False(wheel.Unpaid);
+                break;
+        }
+        Assert.Equal(before + prize, game.Store.GetInt(PrefKeys.Coins));
+        Assert.False(game.Store.HasKey(PrefKeys.RewardOwed));
+        game.AssertNoErrors();
+
+        var next = game.Restart();
+        next.Host.Wait(1);
+        Assert.Equal((before + prize, 0), (DataManager.Instance!.Coins, next.Store.GetInt(PrefKeys.Tickets)));
+        next.AssertNoErrors();
     }
 
     [Fact]

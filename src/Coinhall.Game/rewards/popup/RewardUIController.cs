@@ -126,7 +126,10 @@ public sealed class RewardUIController : Component
 
     private void Settle() => Owed.Settle(Engine.Preferences);
 
-    /// <summary>The reward claimed but not yet credited, kept in the store so it survives a closed game.</summary>
+    /// <summary>
+    /// Coins claimed or won but not yet credited (a reward counting up, a prize wheel still turning), kept in the
+    /// store so they survive a closed or killed game.
+    /// </summary>
     public static class Owed
     {
         public static void Record(IPreferences store, int amount)
@@ -135,13 +138,23 @@ public sealed class RewardUIController : Component
         }
 
         /// <summary>Credits what is owed, once; the credit and the cleared debt commit in the same frame.</summary>
-        public static void Settle(IPreferences store)
+        public static void Settle(IPreferences store) => Pay(store, int.MaxValue);
+
+        /// <summary>
+        /// Credits <paramref name="amount"/> of what is owed and clears that much, the rest staying owed. Whatever of it
+        /// an earlier settling (the game closing, the next start) has credited already is not paid again.
+        /// </summary>
+        /// <returns>The coins credited now.</returns>
+        public static int Pay(IPreferences store, int amount)
         {
             var owed = store.GetInt(PrefKeys.RewardOwed);
-            if (owed == 0 || DataManager.Instance is not { } wallet) return;
-            store.DeleteKey(PrefKeys.RewardOwed);
-            wallet.AddCoins(owed, LedgerReason.Reward);
+            var paid = Math.Min(owed, amount);
+            if (paid <= 0 || DataManager.Instance is not { } wallet) return 0;
+            if (paid == owed) store.DeleteKey(PrefKeys.RewardOwed);
+            else store.SetInt(PrefKeys.RewardOwed, owed - paid);
+            wallet.AddCoins(paid, LedgerReason.Reward);
             store.Save();
+            return paid;
         }
     }
 }

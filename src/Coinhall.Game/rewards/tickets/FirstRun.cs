@@ -1,3 +1,4 @@
+using Coinhall.Engine.Storage;
 using Coinhall.Game.Shell;
 using Coinhall.Game.Shell.Audio;
 using Coinhall.Game.Shell.Wallet;
@@ -5,8 +6,8 @@ using Coinhall.Game.Shell.Wallet;
 namespace Coinhall.Game.Rewards.Tickets;
 
 /// <summary>
-/// The welcome pop-up, shown on the first run only: the key is written when it is shown, so it never
-/// comes back even if its button is never pressed. Its button grants the gift once and closes it.
+/// The welcome pop-up, shown on every start until its gift is collected: the key is written with the gift,
+/// so a game closed with the pop-up still up offers it again. Its button grants the gift once and closes it.
 /// </summary>
 public sealed class WelecomeBonus : Component
 {
@@ -29,19 +30,20 @@ public sealed class WelecomeBonus : Component
             return;
         }
         Welcome.SetActive(true);
-        store.SetInt(PrefKeys.FirstTime, 1);
-        store.Save();
         SoundController.Sound?.PopupShow();
     }
 
     /// <summary>The welcome button: 50 tickets and 5,000 coins, once, then the pop-up closes.</summary>
     public void WelcomeBonus()
     {
-        if (_granted) return;
-        _granted = true;
         var store = Engine.Preferences;
+        if (_granted || store.HasKey(PrefKeys.FirstTime)) return;
+        _granted = true;
         TicketLedger.Add(store, GiftTickets, LedgerReason.Reward, save: false);
         DataManager.Instance?.AddCoins(GiftCoins, LedgerReason.Reward);
+        // The gift and the marks that it was collected commit in one frame, so it is granted exactly once.
+        store.SetInt(PrefKeys.FirstTime, 1);
+        store.SetInt(PrefKeys.RateWaitsARun, 1);
         // Saved after the coins too, so the gift reaches the disk whole.
         store.Save();
         SoundController.Sound?.OpenGift();
@@ -61,8 +63,9 @@ public sealed class WelecomeBonus : Component
 }
 
 /// <summary>
-/// The rate pop-up, shown on the first run only, and only once the pop-ups before it have closed:
-/// one pop-up at a time. Its key is written when it is shown.
+/// The rate pop-up, shown once, and only once the pop-ups before it have closed: one pop-up at a time. Its
+/// key is written when it is shown. It never comes before the welcome gift has been collected, nor on the run
+/// that collects it or the run after, so a new player is not asked for a rating at once.
 /// </summary>
 public sealed class rateSekaliTayang : Component
 {
@@ -71,14 +74,32 @@ public sealed class rateSekaliTayang : Component
     /// <summary>Pop-ups that go first; the rate pop-up waits until none of them is up.</summary>
     public GameObject[] After = [];
 
+    // Whether this run may ask, decided at the run's first lobby: every later lobby of the run answers alike.
+    private static bool? _thisRun;
+
+    internal static void ResetStatics() => _thisRun = null;
+
     protected override void Start()
     {
-        if (Engine.Preferences.HasKey(PrefKeys.FirstTimeRate))
+        if (Engine.Preferences.HasKey(PrefKeys.FirstTimeRate) || !(_thisRun ??= MayAsk(Engine.Preferences)))
         {
             imgRate.SetActive(false);
             return;
         }
         StartRoutine(ShowWhenClear());
+    }
+
+    /// <summary>
+    /// A run may ask once the welcome gift was collected on an earlier run, and not on the run just after it:
+    /// that run takes back the mark the gift left.
+    /// </summary>
+    private static bool MayAsk(IPreferences store)
+    {
+        if (!store.HasKey(PrefKeys.FirstTime)) return false;
+        if (!store.HasKey(PrefKeys.RateWaitsARun)) return true;
+        store.DeleteKey(PrefKeys.RateWaitsARun);
+        store.Save();
+        return false;
     }
 
     private IEnumerator<Wait?> ShowWhenClear()

@@ -1,4 +1,5 @@
 using Coinhall.Game.Rewards.MiniGames;
+using Coinhall.Game.Rewards.Popup;
 using Coinhall.Game.Rewards.Tickets;
 using Coinhall.Game.Shell;
 using Coinhall.Game.Shell.Audio;
@@ -22,7 +23,8 @@ public sealed class PrizeWheel_Reward : MiniGame_Reward
 /// turns whole turns plus the way to a point inside it, speeding up for a moment and then crawling, runs a
 /// little past, and settles back. Pegs on the sector edges bend the pointer and click as they pass it. The
 /// motion is a function of elapsed time that ends exactly on its mark, so the sector under the pointer at
-/// rest is the sector paid, at any frame rate.
+/// rest is the sector paid, at any frame rate. The prize drawn is written down as owed (<see cref="RewardUIController.Owed"/>)
+/// in the frame the spin starts, so a game closed or killed mid-spin, or a spin cut short, still credits it once.
 /// </summary>
 public sealed class PrizeWheel : MiniGame
 {
@@ -67,6 +69,9 @@ public sealed class PrizeWheel : MiniGame
 
     private int _currentKnot = int.MinValue;
 
+    // The coins this spin has written down as owed and not yet paid.
+    private int _owed;
+
     // The clicks' clips and volumes draw from their own numbers, so the sound never moves an outcome.
     private readonly GameRandom _looks = new(0x3e1);
 
@@ -109,6 +114,7 @@ public sealed class PrizeWheel : MiniGame
         var target = mForceReward;
         GetRandomElement(ref target, out var landing);
         var sector = ((PrizeWheel_Reward)mRewards[target]).Index;
+        if (_TimeCollectReward >= 0) Owe(WheelRules.Prizes[sector]);
         var cycles = (int)MathF.Ceiling(Random.Range(_Rotation_MinCycles, _Rotation_MaxCycles));
         var seconds = Random.Range(_Rotation_MinTime, _Rotation_MaxTime);
         // The run past the mark stays inside the sector, so settling back never crosses a peg.
@@ -175,6 +181,7 @@ public sealed class PrizeWheel : MiniGame
         var under = WheelRules.SectorAt(Angle);
         var paid = mRewards.Find(r => ((PrizeWheel_Reward)r).Index == under) ?? mRewards[target];
         Unpaid = false;
+        _owed = 0; // the payout handler takes it from the owed record
         paid.Execute(this, null);
         if (_TimeNewRound < 0 || !Alive(_Controller)) yield break;
         if (_TimeNewRound > 0) yield return Wait.Seconds(_TimeNewRound);
@@ -196,11 +203,34 @@ public sealed class PrizeWheel : MiniGame
         return snapped || p >= 1;
     }
 
-    /// <summary>Stops a spin at its next frame, unpaid; the spin button stays as it was.</summary>
+    /// <summary>Stops a spin at its next frame without its payout show, crediting the prize drawn now; the spin button stays as it was.</summary>
     public void StopPlay()
     {
         mIsPlaying = false;
         Unpaid = false;
+        PayOwed();
+    }
+
+    // Switching the wheel off (its scene left) ends the spin's routine: the prize drawn is credited now, and the
+    // wheel is ready for a new spin should it show again.
+    protected override void OnDisable()
+    {
+        if (!Unpaid && !mIsPlaying) return;
+        (mIsPlaying, Unpaid) = (false, false);
+        SpinNormalBtn.Interactable = true;
+        PayOwed();
+    }
+
+    private void Owe(int coins)
+    {
+        _owed = coins;
+        RewardUIController.Owed.Record(Engine.Preferences, coins);
+    }
+
+    private void PayOwed()
+    {
+        if (_owed > 0) RewardUIController.Owed.Pay(Engine.Preferences, _owed);
+        _owed = 0;
     }
 
     /// <summary>
@@ -286,7 +316,9 @@ public sealed class SpinWheelController : Component
         if (coins > 0)
         {
             SoundController.Sound?.VideoPoker_Win();
-            DataManager.Instance?.AddCoins(coins, LedgerReason.Reward);
+            // The wheel wrote the prize down as owed when it started; what the game's closing or the next start
+            // has credited already is not paid twice.
+            RewardUIController.Owed.Pay(Engine.Preferences, coins);
         }
         else SoundController.Sound?.VideoPoker_Lose();
         Engine.Log.Debug(n.ToString(System.Globalization.CultureInfo.InvariantCulture));
