@@ -79,6 +79,7 @@ public static class PrefKeys
         [Tickets] = PreferenceType.Integer,
         [FirstTime] = PreferenceType.Integer,
         [FirstTimeRate] = PreferenceType.Integer,
+        [RateWaitsARun] = PreferenceType.Integer,
         [LastWinSlot] = PreferenceType.Integer,
         [LastWin] = PreferenceType.Integer,
         [LastWinThemed] = PreferenceType.Integer,
