@@ -47,6 +47,15 @@ public class RewardClockTests
             Open();
         }
 
+        /// <summary>Goes to the arcade and back, as a player returning to the hall.</summary>
+        public void ReturnToHall()
+        {
+            Game.Engine.Scenes.Load(SceneNames.SlotLobby);
+            Game.Host.Wait(1);
+            Game.Engine.Scenes.Load(SceneNames.Home);
+            Open();
+        }
+
         /// <summary>Runs frames until the claim's check with the server is over; the network runs in real time, so this does too.</summary>
         public void Settle()
         {
@@ -150,6 +159,75 @@ public class RewardClockTests
         Assert.StartsWith("05:59:5", hall.Label);
         Assert.Equal(1, store.GetInt(PrefKeys.MisteryBox));
         hall.Game.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData("lots/12:00:00")]
+    [InlineData("2024-5-7/12:00:00")]
+    public void A_server_date_that_does_not_read_is_no_answer_and_unlocks_nothing_however_often_the_hall_is_entered(string answer)
+    {
+        using var hall = new Hall(answer);
+        var store = hall.Game.Store;
+        Assert.True(hall.Claimable, "a player who never claimed may claim at once");
+        Assert.InRange(hall.Claim(), 20, 50);
+
+        for (var visit = 0; visit < 3; visit++)
+        {
+            hall.ReturnToHall();
+            Assert.False(hall.Claimable, $"visit {visit}");
+            Assert.Equal(0, hall.Claim());
+        }
+        Assert.Equal(DailyReward.Standby, store.GetString(PrefKeys.DailyTimer));
+        Assert.Equal(1, store.GetInt(PrefKeys.MisteryBox));
+
+        // The first answer that reads is taken as the moment of the claim.
+        hall.Server.Now = "2024-05-06/15:00:00";
+        hall.ReturnToHall();
+        Assert.Equal(("15:00:00", 20240506), (store.GetString(PrefKeys.DailyTimer), store.GetInt(PrefKeys.DailyDate)));
+        Assert.False(hall.Claimable);
+        hall.Game.AssertNoErrors();
+    }
+
+    public static TheoryData<string, string?, int, int, int, string> EventWaits => new()
+    {
+        // what the server says,                 its answer (null: a 503), free ads, fewest and most requests in an hour, the label
+        { "nothing usable",                      null,                     10,        30,     60,                           DailyEvent.Waiting },
+        { "a time past the event's end",         "2024-05-06/23:30:00",    10,        30,     60,                           DailyEvent.Active },
+        { "a time, with every free ad spent",    "2024-05-06/10:00:00",    0,         0,      0,                            DailyEvent.UsedUp },
+    };
+
+    [Theory]
+    [MemberData(nameof(EventWaits))]
+    public void The_timed_event_asks_the_server_at_most_once_a_minute_and_not_at_all_once_its_free_ads_are_spent(
+        string what, string? answer, int freeAds, int fewest, int most, string label)
+    {
+        using var server = new ScriptedHttpServer { Now = answer };
+        var store = new MemoryPreferences();
+        store.SetInt(PrefKeys.FreeAdNumber, freeAds);
+        var game = new TestGame(store, scene: SceneNames.SlotLobby, timeUrl: server.TimeUrl);
+        var ev = game.Engine.FindObjectOfType<DailyEvent>()!;
+        // The service's own fetch and the event's first check are over, in real time, before the hour is counted.
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(1) || (ev.Checking && clock.Elapsed < TimeSpan.FromSeconds(5)))
+        {
+            game.Host.Step();
+            Thread.Sleep(1);
+        }
+        var before = server.TimeRequests;
+
+        game.Host.FrameSeconds = GameTime.MaxDeltaTime; // the longest frame the engine's clock takes whole
+        var hourLater = game.Engine.Time.UnscaledTimeSinceStart + 3600;
+        while (game.Engine.Time.UnscaledTimeSinceStart < hourLater)
+        {
+            // An answer takes real time to come: the game's clock does not run far ahead of it, as in a window.
+            if (ev.Checking) Thread.Sleep(1);
+            game.Host.Step();
+        }
+
+        Assert.True(server.TimeRequests - before >= fewest && server.TimeRequests - before <= most,
+            $"{what}: {server.TimeRequests - before} requests in an hour");
+        Assert.Equal(label, ev.timeLabel.Text);
+        game.AssertNoErrors();
     }
 
     [Fact]

@@ -227,11 +227,11 @@ public class RewardTests
 
     [Theory]
     [InlineData("FreeCoins", 1, null)]
-    [InlineData("FreeCoins", 0, null)] // pressable, and refused with the cue
+    [InlineData("FreeCoins", 0, FreeCoinRewardUI.Spent)] // greyed out as spent, so the press never reaches it
     [InlineData("TimedEvent", 1, null)]
-    [InlineData("TimedEvent", 0, DailyEvent.UsedUp)] // greyed out with its status, so the press never reaches it
-    public void A_free_coin_press_spends_a_free_ad_on_coins_without_tickets_and_with_none_left_is_refused(string control, int freeAds,
-        string? greyedAs)
+    [InlineData("TimedEvent", 0, DailyEvent.UsedUp)]
+    public void A_free_coin_press_spends_a_free_ad_and_pays_coins_without_tickets_in_a_pop_up_that_opens_once_the_ad_has_closed(
+        string control, int freeAds, string? greyedAs)
     {
         var store = new MemoryPreferences();
         store.SetInt(PrefKeys.FreeAdNumber, freeAds);
@@ -242,30 +242,61 @@ public class RewardTests
         var face = game.Host.Get(control).Transform.Find("Face")!.GameObject;
         var status = game.Host.Get(control).Transform.Find("Plate")!.Find("Status")!.GameObject.GetComponent<Coinhall.Engine.UI.Label>()!;
         Assert.Equal(greyedAs == null, face.GetComponent<Coinhall.Engine.UI.Button>()!.IsInteractable());
+        Assert.Equal(greyedAs == null, face.GetComponent<Coinhall.Engine.Animation.Animator>()!.IsInState("Ready"));
         if (greyedAs != null) Assert.Equal(greyedAs, status.Text);
         var (coins, tickets) = (DataManager.Instance!.Coins, game.Tickets);
-        game.Engine.Audio.ClearRecentOneShots();
+        bool PopupShows() => game.Engine.Find("RewardUI") != null;
 
-        game.Host.ClickAt(game.Host.PixelOf(game.Host.Get(control).Transform.Find("Face")!.GameObject));
-        var refused = game.Engine.Audio.RecentOneShots.Contains(nameof(LobbyCue.DisactiveButtonSound));
-        var shown = game.FormatOnScreen;
-        game.Host.Wait(AdConfig.RewardedSeconds + 8); // the ad, then the pop-up counting up
-
-        var paid = DataManager.Instance!.Coins - coins;
+        game.Host.ClickAt(game.Host.PixelOf(face));
         if (freeAds == 0)
         {
-            Assert.Equal(greyedAs == null, refused);
-            Assert.Null(shown);
-            Assert.Equal(0, paid);
+            Assert.Null(game.FormatOnScreen);
+            game.Host.Wait(AdConfig.RewardedSeconds + 8);
+            Assert.False(PopupShows());
+            Assert.Equal(coins, DataManager.Instance!.Coins);
         }
         else
         {
-            Assert.False(refused);
-            Assert.Equal(AdFormat.Rewarded, shown);
+            Assert.Equal(AdFormat.Rewarded, game.FormatOnScreen);
+            // Watched to its end, the ad stays up until the player closes it; the reward waits for that.
+            game.Host.Wait(AdConfig.RewardedSeconds + 3);
+            Assert.True(game.AdOnScreen);
+            Assert.False(PopupShows());
+            Assert.Equal(coins, DataManager.Instance!.Coins);
+            game.CloseAd();
+            game.Host.Step(2);
+            Assert.True(PopupShows());
+            game.Host.Wait(8); // the gift shakes, the coins count up, the pop-up closes
+            Assert.False(PopupShows());
+            var paid = DataManager.Instance!.Coins - coins;
             Assert.InRange(paid, 5, 20);
             Assert.Equal(0, paid % 5);
+            game.Host.Wait(5);
+            Assert.Equal(coins + paid, DataManager.Instance!.Coins);
+            Assert.False(store.HasKey(PrefKeys.RewardOwed));
         }
         Assert.Equal((0, tickets), (DataManager.Instance!.FreeAdNumber, game.Tickets));
+        if (control == "FreeCoins") Assert.Equal(FreeCoinRewardUI.Spent, status.Text);
+        game.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData("FreeCoins")]
+    [InlineData("TimedEvent")]
+    public void Coins_an_ad_has_earned_are_in_the_wallet_when_the_game_closes_before_the_ad_does(string control)
+    {
+        var game = new AdsGame(lobby: true);
+        game.Engine.Scenes.Load(SceneNames.SlotLobby);
+        game.Host.Wait(2.5);
+        game.WaitForLoads();
+        var coins = DataManager.Instance!.Coins;
+        game.Host.ClickAt(game.Host.PixelOf(game.Host.Get(control).Transform.Find("Face")!.GameObject));
+        game.Host.Wait(AdConfig.RewardedSeconds + 1);
+        Assert.True(game.AdOnScreen);
+
+        game.Engine.NotifyClosing();
+        Assert.InRange(game.Store.GetInt(PrefKeys.Coins) - coins, 5, 20);
+        Assert.False(game.Store.HasKey(PrefKeys.RewardOwed));
         game.AssertNoErrors();
     }
 

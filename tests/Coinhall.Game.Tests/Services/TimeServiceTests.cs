@@ -79,6 +79,8 @@ public class TimeServiceTests
         { "garbage after the '/'",                                  Http(200, "2024-05-07/tea time"), false, 20240506 },
         { "a time of day out of range",                             Http(200, "2024-05-07/24:00:00"), false, 20240506 },
         { "no '/' (the date text takes the whole answer)",          Http(200, "2024-05-07"), false, 20240507 },
+        { "a time of day after a date that does not read",          Http(200, "lots/12:00:00"), false, 20240506 },
+        { "a time of day after a date not written 4-2-2",           Http(200, "2024-5-7/12:00:00"), false, 20240506 },
         { "an answer over the size limit",                          Http(200, "2024-05-07/00:00:01" + new string(' ', 8000)), false, 20240506 },
         { "an answer over the size limit without a length",         Http(200, "2024-05-07/00:00:01" + new string(' ', 8000), withLength: false), false, 20240506 },
         { "a hang past the time-out",                               null, false, 20240506 },
@@ -164,14 +166,25 @@ public class TimeServiceTests
 
     [Theory]
     [InlineData("2024-05-06", true, 20240506)]
+    [InlineData("2024-12-31", true, 20241231)]
     [InlineData("2024-05-06-extra-fields", true, 20240506)]
     [InlineData(" 2024-05-06 ", true, 20240506)]
+    [InlineData("2024-5-6", false, 0)] // joined it would be 202456, earlier than any day of 2024 written in full
+    [InlineData("2024-05-6", false, 0)]
+    [InlineData("24-05-06", false, 0)]
+    [InlineData("2024-05-06x", false, 0)]
+    [InlineData("-2024-05-06", false, 0)]
+    [InlineData("+2024-05-06", false, 0)]
+    [InlineData("2024-05- 6", false, 0)]
+    [InlineData("2024-02-30", false, 0)] // four, two and two digits, but no day of the calendar
+    [InlineData("2024-13-01", false, 0)]
+    [InlineData("lots", false, 0)]
     [InlineData("2024-05", false, 0)]
     [InlineData("2024-May-06", false, 0)]
     [InlineData("99999-999-99", false, 0)]
     [InlineData("", false, 0)]
     [InlineData(null, false, 0)]
-    public void A_date_reads_as_its_first_three_fields_joined(string? date, bool reads, int number)
+    public void A_date_reads_only_as_a_calendar_day_of_four_two_and_two_digits(string? date, bool reads, int number)
     {
         Assert.Equal(reads, TimeAnswer.TryDateNumber(date, out var got, out var problem));
         Assert.Equal(number, got);

@@ -29,11 +29,13 @@ public sealed class RewardPopupLink
         return true;
     }
 
-    public void ShowRewardUI(int reward, Action? closed = null)
+    public void ShowRewardUI(int reward, Action? closed = null) => Show(reward, owed: false, closed);
+
+    private void Show(int reward, bool owed, Action? closed)
     {
         rewardUI.GameObject.SetActive(true);
         rewardUIBG.SetActive(true);
-        rewardUI.Reward(reward);
+        rewardUI.Reward(reward, owed);
         void OnRewardUIClosed()
         {
             RewardUIController.RewardUIClosed -= OnRewardUIClosed;
@@ -43,20 +45,30 @@ public sealed class RewardPopupLink
     }
 
     /// <summary>
-    /// Pays a reward that an ad has just earned for <paramref name="button"/>: through the pop-up while the button
-    /// still shows and no other reward is up, straight to the wallet otherwise (its lobby has gone meanwhile).
-    /// <paramref name="showing"/> runs just before the pop-up opens, <paramref name="closed"/> once it has gone.
+    /// A reward that an ad has just earned, while the ad is still on screen: owed from now on, so it is credited even
+    /// if the game closes before the ad does. <see cref="PayAfterAd"/> shows it once the ad has gone.
+    /// </summary>
+    public static int EarnedByAd(IPreferences store, int amount)
+    {
+        RewardUIController.Owed.Record(store, amount);
+        return amount;
+    }
+
+    /// <summary>
+    /// Pays a reward that an ad earned for <paramref name="button"/> (<see cref="EarnedByAd"/>), once the ad has closed:
+    /// through the pop-up while the button still shows and no other reward is up, straight to the wallet otherwise (its
+    /// lobby has gone meanwhile). <paramref name="showing"/> runs just before the pop-up opens, <paramref name="closed"/>
+    /// once it has gone.
     /// </summary>
     public void PayAfterAd(Component button, IPreferences store, int amount, Action? showing = null, Action? closed = null)
     {
         if (!EngineObject.Alive(button) || !button.GameObject.ActiveInHierarchy || Busy)
         {
-            RewardUIController.Owed.Record(store, amount);
             RewardUIController.Owed.Settle(store);
             return;
         }
         showing?.Invoke();
-        ShowRewardUI(amount, closed);
+        Show(amount, owed: true, closed);
     }
 
     public void HideRewardUI()

@@ -42,10 +42,11 @@ public sealed class RewardUIController : Component
     /// <summary>Whether a reward is being shown: no other may be claimed meanwhile.</summary>
     public bool Showing => GameObject.ActiveInHierarchy;
 
-    public void Reward(int rewardValue)
+    /// <summary>Counts <paramref name="rewardValue"/> up and credits it; <paramref name="owed"/> when it was written down as owed already.</summary>
+    public void Reward(int rewardValue, bool owed = false)
     {
         if (isRewarding) return;
-        Owed.Record(Engine.Preferences, rewardValue);
+        if (!owed) Owed.Record(Engine.Preferences, rewardValue);
         StartRoutine(CRPlayRewardAnim(rewardValue));
     }
 

@@ -11,8 +11,10 @@ namespace Coinhall.Game.Rewards.Timers;
 /// <summary>
 /// The timed free-coin event: active once the server's time of day is known, usable while free ads are
 /// left. Its end time of day sets a countdown after which the server is asked again; its start time is
-/// read but gates nothing. A press shows our rewarded ad and pays through this event's own callback,
-/// without the ad's tickets. Nothing is stored: every scene start waits for the server again.
+/// read but gates nothing. The server is asked at most once a minute (while no time has come, and past
+/// the end time), and not at all while the free ads are spent, since no answer could change that. A
+/// press shows our rewarded ad; the coins it earns, without the ad's tickets, show in the pop-up once
+/// the ad has closed. Nothing is stored: every scene start waits for the server again.
 /// </summary>
 public sealed class DailyEvent : Component
 {
@@ -20,6 +22,9 @@ public sealed class DailyEvent : Component
     public const string Active = "ACTIVE";
     public const string UsedUp = "WAIT";
     public const int MaxFreeAds = 10;
+
+    /// <summary>The least time from one check with the server to the next, on the unscaled clock.</summary>
+    public const double RecheckSeconds = 60;
 
     public required Button timerButton;
     public required Label timeLabel;
@@ -36,7 +41,10 @@ public sealed class DailyEvent : Component
     public bool timerSet, countIsReady2;
 
     private Routine? _check;
+    private double _nextCheck = double.NegativeInfinity;
+    private bool _recheck;
     private int _shownCount = int.MinValue;
+    private int _earned;
 
     public bool Checking => _check is { IsDone: false };
 
@@ -50,9 +58,13 @@ public sealed class DailyEvent : Component
         CheckTime();
     }
 
+    /// <summary>Begins a check with the server, unless one runs, the last began under a minute ago, or the free ads are spent.</summary>
     public void CheckTime()
     {
-        if (Checking || TimeManager.sharedInstance is not { IsDestroyed: false } service) return;
+        var now = Time.UnscaledTimeSinceStart;
+        if (Checking || now < _nextCheck || FreeAds <= 0 || TimeManager.sharedInstance is not { IsDestroyed: false } service) return;
+        _nextCheck = now + RecheckSeconds;
+        _recheck = false;
         _check = StartRoutine(Check(service));
     }
 
@@ -84,12 +96,18 @@ public sealed class DailyEvent : Component
 
     protected override void Update()
     {
-        if (timeLabel.Text != Active) CheckTime();
         if (FreeAds != _shownCount)
         {
             _shownCount = FreeAds;
             CountNumAds.SetNumber(_shownCount);
         }
+        if (FreeAds <= 0)
+        {
+            UsedUpLook();
+            return;
+        }
+        // Waiting or used up asks again in its turn; so does a countdown that ended while a check was not yet due.
+        if (timeLabel.Text != Active || _recheck) CheckTime();
         if (timerSet)
         {
             _remainingTime = eventEndTime - currentTime;
@@ -124,15 +142,22 @@ public sealed class DailyEvent : Component
             countIsReady2 = false;
             validateTime();
         }
-        if (FreeAds <= 0)
-        {
-            countIsReady2 = false;
-            disableButton(UsedUp);
-            ReadyLook.Set(dailyRewardAnimator, false);
-        }
+        if (FreeAds <= 0) UsedUpLook();
     }
 
-    public void validateTime() => CheckTime();
+    private void UsedUpLook()
+    {
+        countIsReady2 = false;
+        disableButton(UsedUp);
+        ReadyLook.Set(dailyRewardAnimator, false);
+    }
+
+    /// <summary>The countdown has ended: the server is asked again, at once or when its turn comes.</summary>
+    public void validateTime()
+    {
+        _recheck = true;
+        CheckTime();
+    }
 
     public int GetRandomRewardCoins() => RewardPopupLink.Draw(Random, minRewardCoinValue, maxRewardCoinValue);
 
@@ -140,7 +165,7 @@ public sealed class DailyEvent : Component
     {
         var wallet = DataManager.Instance;
         if (wallet is not { FreeAdNumber: >= 1 and <= MaxFreeAds } || popup.Busy || GoogleAdmobController.instance is not { } ads
-            || !ads.ShowRewardedAd(FreeAdsCallBack))
+            || !ads.ShowRewardedAd(FreeAdsEarned, FreeAdsCallBack))
         {
             SoundController.Sound?.DisactiveButtonSound();
             return;
@@ -152,10 +177,9 @@ public sealed class DailyEvent : Component
         startCountdown();
     }
 
-    /// <summary>After the ad was watched: the coins, through the pop-up, or straight to the wallet if the lobby has gone.</summary>
-    public void FreeAdsCallBack()
-    {
-        var amount = RewardPopupLink.InFives(GetRandomRewardCoins());
-        popup.PayAfterAd(this, Engine.Preferences, amount);
-    }
+    /// <summary>The ad has been watched to its end: the coins are drawn and owed from now on.</summary>
+    public void FreeAdsEarned() => _earned = RewardPopupLink.EarnedByAd(Engine.Preferences, RewardPopupLink.InFives(GetRandomRewardCoins()));
+
+    /// <summary>After the ad that earned has closed: the coins, through the pop-up, or straight to the wallet if the lobby has gone.</summary>
+    public void FreeAdsCallBack() => popup.PayAfterAd(this, Engine.Preferences, _earned);
 }

@@ -163,12 +163,13 @@ public sealed class DailyRewardUI : Component
 
 /// <summary>
 /// The free-coin button: a rewarded ad for a few coins while free ads are left. The ad is shown through the
-/// ads manager and pays through this button's own callback, without the ad's tickets; at a count of 0 the
-/// press is refused and nothing is spent.
+/// ads manager and the coins it earns, without the ad's tickets, show in the pop-up once the ad has closed. At a
+/// count of 0 the button is greyed as spent and glows no more, as nothing could pay then.
 /// </summary>
 public sealed class FreeCoinRewardUI : Component
 {
     public const string Active = "ACTIVE";
+    public const string Spent = "EMPTY";
 
     public required GameObject dailyRewardBtn;
     public required Label dailyRewardBtnText;
@@ -176,11 +177,17 @@ public sealed class FreeCoinRewardUI : Component
     public required RewardPopupLink popup;
     public Animator? dailyRewardAnimator;
 
+    private Button? _button;
     private int _shownCount = int.MinValue;
+    private int _earned;
 
     private static DailyRewardController1? Controller => DailyRewardController1.Instance;
 
-    protected override void Start() => dailyRewardAnimator = dailyRewardBtn.GetComponent<Animator>();
+    protected override void Start()
+    {
+        dailyRewardAnimator = dailyRewardBtn.GetComponent<Animator>();
+        _button = dailyRewardBtn.GetComponent<Button>();
+    }
 
     public void ShowStartUI() => ShowDailyRewardBtn();
 
@@ -199,15 +206,18 @@ public sealed class FreeCoinRewardUI : Component
             CountNumAds.SetNumber(count);
         }
         if (Controller is not { disable: false } || !dailyRewardBtn.ActiveInHierarchy) return;
-        if (dailyRewardBtnText.Text != Active) dailyRewardBtnText.Text = Active;
-        ReadyLook.Set(dailyRewardAnimator, true);
+        var left = count > 0;
+        var text = left ? Active : Spent;
+        if (dailyRewardBtnText.Text != text) dailyRewardBtnText.Text = text;
+        if (_button != null) _button.Interactable = left;
+        ReadyLook.Set(dailyRewardAnimator, left);
     }
 
     public void FreeCoinWatchAds()
     {
         var wallet = DataManager.Instance;
         if (wallet is not { FreeAdNumber: > 0 } || popup.Busy || GoogleAdmobController.instance is not { } ads
-            || !ads.ShowRewardedAd(FreeAdsCallBack))
+            || !ads.ShowRewardedAd(FreeAdsEarned, FreeAdsCallBack))
         {
             SoundController.Sound?.DisactiveButtonSound();
             return;
@@ -216,12 +226,13 @@ public sealed class FreeCoinRewardUI : Component
         SoundController.Sound?.ClickBtn();
     }
 
-    /// <summary>After the ad was watched: the coins, through the pop-up, or straight to the wallet if the lobby has gone.</summary>
-    public void FreeAdsCallBack()
-    {
-        var amount = RewardPopupLink.InFives(Controller?.GetRandomRewardCoins() ?? RewardPopupLink.Draw(Random, 5, 20));
-        popup.PayAfterAd(this, Engine.Preferences, amount, () => dailyRewardBtn.SetActive(false), ShowDailyRewardBtn);
-    }
+    /// <summary>The ad has been watched to its end: the coins are drawn and owed from now on.</summary>
+    public void FreeAdsEarned() => _earned = RewardPopupLink.EarnedByAd(Engine.Preferences,
+        RewardPopupLink.InFives(Controller?.GetRandomRewardCoins() ?? RewardPopupLink.Draw(Random, 5, 20)));
+
+    /// <summary>After the ad that earned has closed: the coins, through the pop-up, or straight to the wallet if the lobby has gone.</summary>
+    public void FreeAdsCallBack() =>
+        popup.PayAfterAd(this, Engine.Preferences, _earned, () => dailyRewardBtn.SetActive(false), ShowDailyRewardBtn);
 }
 
 /// <summary>Places the two reward timers, and settles a reward a closed game still owed, with the other persistent objects.</summary>

@@ -97,6 +97,7 @@ public static class HomeRewards
         ticket.PreserveAspect = true;
         var watch = Ui.PillButton(panel, "WatchForTickets", "green", "WATCH AN AD: +2", Ui.Bottom, new Vector2(0, 30), new Vector2(330, 78),
             () => GoogleAdmobController.instance?.ShowRewardedAd3());
+        watch.GameObject.Add(new VideoButton { Button = watch });
         var wheel = bg.GameObject.Add(new PrizeWheel
         {
             SpinNormalBtn = spin,

@@ -124,15 +124,14 @@ public sealed partial class GoogleAdmobController : Component
             AttachFullScreen(ad);
         }));
 
-    /// <summary>The video button: the rewarded ad, or an interstitial while none was ever delivered.</summary>
+    /// <summary>
+    /// The video button: the rewarded ad, worth 2 tickets. Nothing while none is ready: the buttons that call this are
+    /// greyed then (<see cref="VideoReady"/>), and no other format stands in for it, since none would pay.
+    /// </summary>
     public void ShowRewardedAd3()
     {
-        if (rewardedAd == null)
-        {
-            ShowInterstitialAd();
-            return;
-        }
-        rewardedAd.Show(_ => Service.RunOnMainThread(() =>
+        if (!VideoReady) return;
+        rewardedAd!.Show(_ => Service.RunOnMainThread(() =>
         {
             // Whatever the layer reports, the grant is 2 tickets and no coins.
             tambahTiket2();
@@ -141,23 +140,34 @@ public sealed partial class GoogleAdmobController : Component
     }
 
     /// <summary>
-    /// The rewarded ad for a reward of the caller's own: <paramref name="watched"/> runs on the main thread
-    /// if it is watched to its end, and the ad's tickets are not granted. False, showing nothing, when no
-    /// rewarded ad is ready.
+    /// The rewarded ad for a reward of the caller's own, without the ad's tickets: <paramref name="earned"/> runs on the
+    /// main thread once it has been watched to its end, while it is still on screen, and <paramref name="closed"/> once an
+    /// ad that earned has gone, so that whatever shows the reward is seen. False, showing nothing, when no rewarded ad is
+    /// ready.
     /// </summary>
-    public bool ShowRewardedAd(Action watched)
+    public bool ShowRewardedAd(Action earned, Action closed)
     {
-        if (rewardedAd == null || !rewardedAd.CanShowAd()) return false;
-        rewardedAd.Show(_ => Service.RunOnMainThread(() =>
+        if (!VideoReady) return false;
+        var ad = rewardedAd!;
+        var watched = false;
+        Action? gone = null;
+        gone = () => Service.RunOnMainThread(() =>
         {
-            watched();
+            ad.Closed -= gone;
+            if (watched) closed();
+        });
+        ad.Closed += gone;
+        ad.Show(_ => Service.RunOnMainThread(() =>
+        {
+            watched = true;
+            earned();
             RequestAndLoadRewardedAd3();
         }));
         return true;
     }
 
-    /// <summary>Whether <see cref="ShowRewardedAd3"/> would show something now.</summary>
-    public bool VideoReady => rewardedAd?.CanShowAd() ?? interstitialAd?.CanShowAd() ?? false;
+    /// <summary>Whether a rewarded ad is ready, so that <see cref="ShowRewardedAd3"/> would show one that pays.</summary>
+    public bool VideoReady => rewardedAd?.CanShowAd() ?? false;
 
     // ---- app open ----
 

@@ -4,8 +4,9 @@ using Coinhall.Game.Scenes.Widgets;
 namespace Coinhall.Game.Services.Ads;
 
 /// <summary>
-/// A lobby's video button: watch an advertisement for tickets. It is greyed while the ads manager
-/// has nothing it could show, so a press never goes unanswered.
+/// A video button: watch an advertisement for tickets. It is greyed, and drops presses, while the ads
+/// manager has no rewarded ad ready, and lights in the frame after a load delivers one, so a press
+/// never goes unanswered and never shows an ad that pays nothing.
 /// </summary>
 public sealed class VideoButton : Component
 {

@@ -24,38 +24,49 @@ public static class TimeAnswer
             && Field(parts[2], 2, 2, 59);
     }
 
-    private static bool Field(string digits, int minLength, int maxLength, int max)
+    private static bool Field(string digits, int minLength, int maxLength, int max) =>
+        Digits(digits, minLength, maxLength, out var value) && value <= max;
+
+    /// <summary>Only ASCII digits, <paramref name="minLength"/> to <paramref name="maxLength"/> of them.</summary>
+    private static bool Digits(string text, int minLength, int maxLength, out int value)
     {
-        if (digits.Length < minLength || digits.Length > maxLength) return false;
-        var value = 0;
-        foreach (var c in digits)
+        value = 0;
+        if (text.Length < minLength || text.Length > maxLength) return false;
+        foreach (var c in text)
         {
             if (!char.IsAsciiDigit(c)) return false;
             value = value * 10 + (c - '0');
         }
-        return value <= max;
+        return true;
     }
 
     /// <summary>
-    /// The first three '-' fields of a date joined and read as a signed 32-bit decimal: 20240506 for
-    /// "2024-05-06". Fields beyond the third are ignored.
+    /// The first three '-' fields of a date as one number, 20240506 for "2024-05-06": they must be four, two and
+    /// two ASCII digits naming a day of the calendar, since only then does the number grow with the day
+    /// ("2024-5-6" would join to 202456 and come before every day of 2024 written in full). White space around
+    /// the date and fields beyond the third are ignored.
     /// </summary>
     public static bool TryDateNumber(string? date, out int number, out string problem)
     {
-        var fields = (date ?? "").Split('-');
+        number = 0;
+        var fields = (date ?? "").Trim().Split('-');
         if (fields.Length < 3)
         {
-            number = 0;
             problem = $"The date \"{date}\" has {fields.Length} field{(fields.Length == 1 ? "" : "s")}, not three.";
             return false;
         }
-        var joined = string.Concat(fields[0], fields[1], fields[2]).Trim();
-        if (int.TryParse(joined, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out number))
+        if (!Digits(fields[0], 4, 4, out var year) || !Digits(fields[1], 2, 2, out var month) || !Digits(fields[2], 2, 2, out var day))
         {
-            problem = "";
-            return true;
+            problem = $"The date \"{date}\" is not written as four, two and two digits.";
+            return false;
         }
-        problem = $"The date \"{date}\" does not read as a number.";
-        return false;
+        if (year < 1 || month is < 1 or > 12 || day < 1 || day > DateTime.DaysInMonth(year, month))
+        {
+            problem = $"The date \"{date}\" is no day of the calendar.";
+            return false;
+        }
+        number = year * 10_000 + month * 100 + day;
+        problem = "";
+        return true;
     }
 }

@@ -80,10 +80,11 @@ public sealed class TimeManager : Component
     }
 
     /// <summary>
-    /// Fetches the time and keeps it. A fetch without a usable time of day (an error status with
-    /// whatever page came with it, a time-out, an oversized answer, no '/', or a time part that is no
-    /// time of day) fails: a routine waiting for it ends at that wait, the time of day keeps its last
-    /// value, and the date text becomes the whole usable answer (empty when nothing usable came).
+    /// Fetches the time and keeps it. A fetch without a usable date and time of day (an error status
+    /// with whatever page came with it, a time-out, an oversized answer, no '/', a date that does not
+    /// read, or a time part that is no time of day) fails: a routine waiting for it ends at that wait,
+    /// the time of day and the last date number keep their values, and the date text becomes the whole
+    /// usable answer (empty when nothing usable came).
     /// </summary>
     public IEnumerator<Wait?> getTime()
     {
@@ -99,15 +100,17 @@ public sealed class TimeManager : Component
         _timeData = answer;
         var parts = answer.Split(TimeAnswer.Separator);
         var time = parts.Length > 1 ? parts[1].Trim() : null;
-        if (time == null || !TimeAnswer.IsTimeOfDay(time))
+        // A time of day without a day that reads is no answer either: the claim would have no day to keep.
+        if (time == null || !TimeAnswer.IsTimeOfDay(time) || !TimeAnswer.TryDateNumber(parts[0], out var date, out _))
         {
             _currentDate = answer;
             yield return Wait.Fail($"no time from {_url}: "
-                + (request.Response.Error ?? $"the answer \"{Clip(answer)}\" holds no time of day"));
+                + (request.Response.Error ?? $"the answer \"{Clip(answer)}\" holds no date and time of day"));
             yield break;
         }
         _currentDate = parts[0];
         _currentTime = time;
+        x = date;
         Engine.Log.Debug($"Time from {_url}: {answer.Trim()}");
     }
 

@@ -66,22 +66,45 @@ public class AdsManagerTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_video_button_before_any_rewarded_ad_shows_an_interstitial_if_ready_and_grants_nothing(bool interstitialReady)
+    [InlineData("VideoButton")]
+    [InlineData("WatchForTickets")] // the prize wheel's, shown while the player has no tickets
+    public void A_video_button_is_greyed_and_drops_presses_while_no_rewarded_ad_is_ready_and_lights_once_one_loads(string control)
     {
+        // An interstitial is ready and every rewarded load fails: nothing the button could show would pay.
         var game = new AdsGame();
-        if (interstitialReady)
+        game.Manager.RequestAndLoadInterstitialAd();
+        game.WaitForLoads();
+        game.House.Outcome = AdLoadOutcome.Fail;
+        game.Engine.Scenes.Load(SceneNames.Home);
+        game.Host.Wait(2.5);
+        game.WaitForLoads();
+        if (control == "WatchForTickets")
         {
-            game.Manager.RequestAndLoadInterstitialAd();
-            game.WaitForLoads();
+            game.Host.Click("WheelButton");
+            game.Host.Wait(1);
         }
+        var button = game.Host.Get(control).Require<Button>();
+        Assert.False(button.Interactable);
+        Assert.Same(button.DisabledSprite, button.Target!.Sprite);
+
+        game.Host.Click(control);
+        Assert.Null(game.FormatOnScreen);
         game.Manager.ShowRewardedAd3();
-        Assert.Equal(interstitialReady ? AdFormat.Interstitial : null, game.FormatOnScreen);
+        Assert.Null(game.FormatOnScreen);
         game.Host.Wait(AdConfig.RewardedSeconds + 1);
-        if (interstitialReady) game.CloseAd();
-        game.Host.Step(2);
         Assert.Equal(0, game.Tickets);
+
+        // The lobby's next try delivers one: the button lights and shows it.
+        game.House.Outcome = AdLoadOutcome.Succeed;
+        game.Host.Wait(AdLoads.RetrySeconds);
+        game.WaitForLoads();
+        Assert.True(button.Interactable);
+        Assert.NotSame(button.DisabledSprite, button.Target!.Sprite);
+        game.Host.Click(control);
+        Assert.Equal(AdFormat.Rewarded, game.FormatOnScreen);
+        game.Host.Wait(AdConfig.RewardedSeconds + 0.2);
+        Assert.Equal(2, game.Tickets);
+        game.AssertNoErrors();
     }
 
     [Fact]
