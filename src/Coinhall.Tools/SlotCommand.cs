@@ -54,8 +54,16 @@ internal static class SlotCommand
         }
         var (main, bonus) = Machines();
         var random = new GameRandom(seed);
-        new SymbolGen(main).Generate(random.Range);
-        new SymbolGen(bonus).Generate(random.Range);
+        try
+        {
+            new SymbolGen(main).Generate(random.Range);
+            new SymbolGen(bonus).Generate(random.Range);
+        }
+        catch (SlotConfigException e)
+        {
+            output.WriteLine(e.Message + "; the strips were not written.");
+            return 1;
+        }
         NightMarketMachine.SaveStrips(main, bonus, path);
         output.WriteLine($"Wrote {main.reels.Length} strips of {main.config.symbolsPerReel} and {bonus.reels.Length} bonus strips of {bonus.config.symbolsPerReel} to {path}.");
         return 0;

@@ -66,7 +66,13 @@ public sealed class SymbolGen(CustomSlot slot)
 
     public static int CostPerSpin(CustomSlot slot, SlotMode mode) => SlotMath.Multiply(mode.costPerLine, slot.lineManager.lines.Length);
 
-    /// <summary>Fills the strips: required copies first, at the same positions on every reel, the rest by weighted draw.</summary>
+    /// <summary>
+    /// Fills the strips: required copies first, at the same positions on every reel, the rest by weighted draw.
+    /// A draw can leave a light symbol off a reel, and then the pays whose chains cross that reel could never
+    /// be given; so every symbol that pays is then put on each reel its longest pay crosses (see
+    /// <see cref="ReelsNeeded"/>), in a drawn cell whose symbol the strip holds more than once. The strips are
+    /// then checked, and a pay that no stop can give (<see cref="PaysNoStopGives"/>) is a configuration error.
+    /// </summary>
     public List<Symbol[]> Generate(Func<float, float, float> uniform)
     {
         slot.Validate();
@@ -81,9 +87,105 @@ public sealed class SymbolGen(CustomSlot slot)
         }
         foreach (var strip in strips)
             for (var i = p; i < n; i++) strip[i] = slot.symbolManager.GetRandomSymbol(uniform) ?? slot.skin.defaultSymbol!;
+        foreach (var s in slot.symbolManager.symbols)
+        {
+            for (var r = 0; r < ReelsNeeded(s, strips.Count); r++)
+            {
+                var strip = strips[r];
+                if (Array.IndexOf(strip, s) >= 0) continue;
+                var spare = Enumerable.Range(p, n - p).Where(i => strip.Count(x => ReferenceEquals(x, strip[i])) > 1).ToList();
+                if (spare.Count == 0)
+                    throw new SlotConfigException($"Machine \"{slot.name}\": strip {r + 1} has no room for \"{s.name}\", which its pays need there");
+                strip[spare[Math.Min(spare.Count - 1, (int)uniform(0, spare.Count))]] = s;
+            }
+        }
         slot.SetStrips(strips);
         slot.Validate();
+        var never = PaysNoStopGives();
+        if (never.Count > 0) throw new SlotConfigException($"Machine \"{slot.name}\": no stop of the strips gives {string.Join(", ", never)}");
         return strips;
+    }
+
+    /// <summary>
+    /// How many reels, from the first, a symbol must stand on for all its pays to be possible: its longest chain
+    /// (for a scatter, its largest count) up to the reel count whose pay is not zero; 0 for one that pays nothing.
+    /// A chain that long needs the symbol's own cell on each of those reels, so it does not hang on the wild.
+    /// </summary>
+    public static int ReelsNeeded(Symbol s, int reels)
+    {
+        for (var chain = reels; chain >= 1; chain--)
+            if (s.GetPayAmount(chain) != 0) return chain;
+        return 0;
+    }
+
+    /// <summary>
+    /// Every pay of the table (symbol × chain, or × count for a scatter, up to the reel count) that no stop of the
+    /// machine's strips gives, and every symbol whose longest pay only a wild can complete, as "name xN" texts;
+    /// empty when all of them can happen. Exact, not sampled: each reel stops anywhere on its strip and a line reads
+    /// one cell a reel, so the lines can show any choice of one strip symbol a reel, and those choices are all tried.
+    /// </summary>
+    public List<string> PaysNoStopGives()
+    {
+        slot.Validate();
+        var reels = slot.reels.Length;
+        var rows = slot.config.rows;
+        var n = slot.config.symbolsPerReel;
+        var onReel = slot.reels.Select(r => r.symbols.Distinct<Symbol?>(ReferenceEqualityComparer.Instance).ToArray()).ToArray();
+        var given = new HashSet<(Symbol, int)>();
+        var ownCells = new HashSet<(Symbol, int)>();
+        if (slot.lineManager.lines.Length > 0 && onReel.All(c => c.Length > 0))
+        {
+            var pick = new int[reels];
+            var line = new Symbol?[reels];
+            while (true)
+            {
+                for (var r = 0; r < reels; r++) line[r] = onReel[r][pick[r]];
+                var chain = HitRules.Chain(line, out var hs);
+                if (hs is not null && chain > 0)
+                {
+                    given.Add((hs, chain));
+                    if (line.Take(chain).All(x => ReferenceEquals(x, hs))) ownCells.Add((hs, chain));
+                }
+                var k = 0;
+                while (k < reels && ++pick[k] == onReel[k].Length) pick[k++] = 0;
+                if (k == reels) break;
+            }
+        }
+        var never = new List<string>();
+        foreach (var s in slot.symbolManager.symbols)
+        {
+            var counts = s.IsScatter ? ScatterCounts(s, reels, rows, n) : null;
+            var longest = ReelsNeeded(s, reels);
+            for (var chain = 1; chain <= longest; chain++)
+            {
+                if (s.GetPayAmount(chain) == 0) continue;
+                if (counts is not null ? !counts.Contains(chain) : !given.Contains((s, chain)))
+                    never.Add(string.Create(CultureInfo.InvariantCulture, $"{s.name} x{chain}"));
+                else if (counts is null && chain == longest && !ownCells.Contains((s, chain)))
+                    never.Add(string.Create(CultureInfo.InvariantCulture, $"{s.name} x{chain} without a wild"));
+            }
+        }
+        return never;
+    }
+
+    /// <summary>The numbers of <paramref name="s"/> the window can show at once: the sums of one window count a reel.</summary>
+    private HashSet<int> ScatterCounts(Symbol s, int reels, int rows, int n)
+    {
+        var totals = new HashSet<int> { 0 };
+        for (var r = 0; r < reels; r++)
+        {
+            var strip = slot.reels[r].symbols;
+            var here = new HashSet<int>();
+            for (var p = 0; p < n; p++)
+            {
+                var c = 0;
+                for (var row = 0; row < rows; row++)
+                    if (ReferenceEquals(strip[((p - row) % n + n) % n], s)) c++;
+                here.Add(c);
+            }
+            totals = [.. totals.SelectMany(t => here.Select(h => t + h))];
+        }
+        return totals;
     }
 
     /// <summary>Plays <paramref name="spins"/> rounds on the strips with every line active at bet 1; awarded free spins and bonuses are played within them.</summary>

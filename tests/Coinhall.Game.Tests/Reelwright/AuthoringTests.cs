@@ -49,4 +49,36 @@ public sealed class AuthoringTests
         m.PlayRound();
         Assert.Equal(before - 5 + 8, m.Wallet.Coins); // one line of three B
     }
+
+    [Fact]
+    public void Generated_strips_carry_every_paying_symbol_onto_each_reel_its_longest_pay_crosses_even_at_no_weight()
+    {
+        var m = new SmallMachine();
+        m.B.frequency = 0;
+        m.W.frequency = 0;
+        m.S.frequency = 0;
+        var gen = new SymbolGen(m.Slot);
+
+        for (var seed = 1UL; seed <= 5; seed++)
+        {
+            var strips = gen.Generate(new GameRandom(seed).Range);
+            Assert.All(strips, strip => Assert.All(new[] { m.A, m.B, m.W, m.S }, x => Assert.Contains(x, strip)));
+            Assert.Empty(gen.PaysNoStopGives());
+        }
+    }
+
+    [Fact]
+    public void The_pay_check_names_each_pay_no_stop_gives_and_a_longest_pay_only_a_wild_completes()
+    {
+        var m = new SmallMachine();
+        var (a, b, w, s) = (m.A, m.B, m.W, m.S);
+        // The wild stands on the middle reel only, which holds neither B nor S.
+        m.Slot.SetStrips([
+            [a, b, s, a, b, s],
+            [a, w, a, a, w, a],
+            [a, b, s, a, b, s],
+        ]);
+
+        Assert.Equal(["B x3 without a wild", "W x3", "S x3"], new SymbolGen(m.Slot).PaysNoStopGives());
+    }
 }
