@@ -6,16 +6,25 @@ namespace Coinhall.Engine.UI;
 /// <summary>
 /// Hands each queued pointer and key event to the topmost element under it: presses, releases,
 /// clicks (release on the element pressed, without a drag), hover, drags, the wheel and key focus.
+/// A press where a <see cref="Modal"/> was until a moment ago reaches nothing that was under it.
 /// </summary>
 public sealed class EventSystem
 {
     private const float DragThresholdPixels = 10f;
+
+    /// <summary>
+    /// How long after a pop-up or shade goes a press where it was is still taken as meant for it: about as
+    /// long as a player takes to see that it has gone.
+    /// </summary>
+    public const double ClosedModalSeconds = 0.33;
 
     private readonly EngineContext _engine;
     private readonly PointerEventData _data = new();
     private readonly Dictionary<int, Press> _presses = new();
     private readonly List<Canvas> _sorted = new();
     private Component? _hover;
+    private readonly List<Modal> _modals = new();
+    private readonly List<ClosedModal> _closed = new();
 
     internal EventSystem(EngineContext engine) => _engine = engine;
 
@@ -29,12 +38,17 @@ public sealed class EventSystem
         public bool Dragging;
     }
 
+    private readonly record struct ClosedModal(RectF Area, int SortingOrder, double At, Modal Source);
+
     public IKeyboardFocus? Focus { get; private set; }
 
     /// <summary>Whether the last pointer event of this frame landed on an interface element.</summary>
     public bool PointerOverUi { get; private set; }
 
-    /// <summary>Whether any press this frame was taken by an interface element, so world input can ignore it.</summary>
+    /// <summary>
+    /// Whether any press this frame was taken by an interface element, or swallowed where a pop-up just was,
+    /// so world input can ignore it.
+    /// </summary>
     public bool PressTakenByUi { get; private set; }
 
     public void SetFocus(IKeyboardFocus? focus)
@@ -48,6 +62,7 @@ public sealed class EventSystem
     internal void Process()
     {
         PressTakenByUi = false;
+        TrackModals();
         var events = _engine.Input.FrameEvents;
         for (var i = 0; i < events.Count; i++)
         {
@@ -71,6 +86,13 @@ public sealed class EventSystem
                 {
                     if (!e.IsTouch && e.Button != 0) return;
                     var hit = Raycast(e.Position, out var canvas);
+                    if (Swallowed(e.Position, hit, canvas))
+                    {
+                        // Meant for the pop-up that has just gone: nothing takes it, nor its release.
+                        _presses[Key(e)] = new Press { StartPixel = e.Position };
+                        PointerOverUi = PressTakenByUi = true;
+                        break;
+                    }
                     PointerOverUi = hit != null;
                     Fill(e, canvas);
                     var press = new Press
@@ -219,11 +241,126 @@ public sealed class EventSystem
         return null;
     }
 
-    /// <summary>Forgets presses and hover, as a scene change does.</summary>
+    // ---- pop-ups and shades ----
+
+    private double Now => _engine.Time.UnscaledTimeSinceStart;
+
+    internal void Track(Modal m)
+    {
+        m.Up = false;
+        _modals.Add(m);
+    }
+
+    internal void Untrack(Modal m)
+    {
+        _modals.Remove(m);
+        Closed(m);
+    }
+
+    private void Closed(Modal m)
+    {
+        if (!m.Up) return;
+        m.Up = false;
+        _closed.Add(new ClosedModal(m.Area, m.SortingOrder, Now, m));
+    }
+
+    // Before the frame's events: which modals show and where, and which have just stopped showing (switched
+    // off, or shrunk away by their closing motion while still on).
+    private void TrackModals()
+    {
+        var now = Now;
+        for (var i = _closed.Count - 1; i >= 0; i--)
+            if (now - _closed[i].At > ClosedModalSeconds) _closed.RemoveAt(i);
+        for (var i = 0; i < _modals.Count; i++)
+        {
+            var m = _modals[i];
+            if (!Showing(m, out var area, out var order))
+            {
+                Closed(m);
+                continue;
+            }
+            // The whole of what it covered while up, so a pop-up that shrinks or slides as it goes keeps its full place.
+            m.Area = m.Up ? Union(m.Area, area) : area;
+            if (!m.Up) m.UpSince = now;
+            m.Up = true;
+            m.SortingOrder = order;
+        }
+    }
+
+    /// <summary>Whether the modal could take a press now, and the window pixels it covers.</summary>
+    private static bool Showing(Modal m, out RectF area, out int sortingOrder)
+    {
+        area = default;
+        sortingOrder = 0;
+        if (m.Transform is not RectTransform rt) return false;
+        Canvas? canvas = null;
+        for (var t = m.Transform; t != null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<CanvasGroup>() is { BlocksRaycasts: false }) return false;
+            canvas ??= t.GameObject.GetComponent<Canvas>();
+        }
+        if (canvas is not { IsActiveAndEnabled: true }) return false;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rt.GetWorldCorners(corners);
+        var toPixels = canvas.ToPixels;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var c in corners)
+        {
+            var p = Vector2.Transform(c, toPixels);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        area = new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        sortingOrder = canvas.SortingOrder;
+        return area.W >= 1 && area.H >= 1;
+    }
+
+    private static RectF Union(RectF a, RectF b)
+    {
+        var min = Vector2.Min(a.Min, b.Min);
+        var max = Vector2.Max(a.Max, b.Max);
+        return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    /// <summary>
+    /// Whether a press lands where a modal closed a moment ago, on what was under it: not on a canvas drawn above
+    /// it, nor on a pop-up that has come up since.
+    /// </summary>
+    private bool Swallowed(Vector2 pixel, Graphic? hit, Canvas? canvas)
+    {
+        if (_closed.Count == 0) return false;
+        var now = Now;
+        var upSince = UpSince(hit);
+        foreach (var c in _closed)
+        {
+            if (now - c.At > ClosedModalSeconds || !c.Area.Contains(pixel)) continue;
+            if (hit != null && (canvas!.SortingOrder > c.SortingOrder || upSince >= c.At)) continue;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether a press at the window pixel now would be taken as meant for a pop-up that has just gone.</summary>
+    public bool SwallowsPressAt(Vector2 pixel) => Swallowed(pixel, Raycast(pixel, out var canvas), canvas);
+
+    /// <summary>When the nearest modal holding the element came up; one switched on this frame counts as up now.</summary>
+    private double UpSince(Graphic? hit)
+    {
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Modal>() is { IsActiveAndEnabled: true } m) return m.Up ? m.UpSince : Now;
+        return double.NegativeInfinity;
+    }
+
+    /// <summary>
+    /// Forgets presses and hover, as a scene change does, and the pop-ups that went with the old scene: nothing of
+    /// the new one was under them.
+    /// </summary>
     internal void Reset()
     {
         _presses.Clear();
         _hover = null;
         Focus = null;
+        _closed.RemoveAll(static c => c.Source.IsDestroyed);
     }
 }

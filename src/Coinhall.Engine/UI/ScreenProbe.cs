@@ -45,10 +45,12 @@ public static class ScreenProbe
 
     /// <summary>
     /// Whether the topmost UI target at the pixel belongs to the object (a UI element), or no UI target
-    /// covers it (a world object, which the scene hit-tests itself).
+    /// covers it (a world object, which the scene hit-tests itself); neither while a press there would still be
+    /// taken as meant for a pop-up that has just gone.
     /// </summary>
     public static bool Reaches(EngineContext engine, GameObject go, Vector2 pixel)
     {
+        if (engine.Events.SwallowsPressAt(pixel)) return false;
         var hit = engine.Events.Raycast(pixel, out _);
         if (go.Transform is not RectTransform) return hit == null;
         for (var t = hit?.Transform; t != null; t = t.Parent)

@@ -127,6 +127,7 @@ public class LinkButtonTests
         Assert.Empty(desk.Clipboard);
         Assert.Empty(desk.Started);
 
+        desk.Host.Wait(EventSystem.ClosedModalSeconds); // a player's moment to see it gone
         desk.Host.Click(RateButton.Name); // reachable again
         Assert.NotNull(desk.Find("LinkNotice"));
         desk.Game.AssertNoErrors();

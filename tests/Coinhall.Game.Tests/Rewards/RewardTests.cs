@@ -1,6 +1,9 @@
+using Coinhall.Engine.Input;
 using Coinhall.Engine.Storage;
+using Coinhall.Engine.UI;
 using Coinhall.Game.Rewards.Achievements;
 using Coinhall.Game.Rewards.Daily;
+using Coinhall.Game.Rewards.Popup;
 using Coinhall.Game.Rewards.Timers;
 using Coinhall.Game.Rewards.Wheel;
 using Coinhall.Game.Scenes.SlotLobby;
@@ -339,6 +342,47 @@ public class RewardTests
         Assert.Equal(1, game.Store.GetInt(PrefKeys.MisteryBox));
         game.Host.Wait(5);
         Assert.Equal(before + paid, DataManager.Instance!.Coins);
+        game.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData("Collect", 0.0, false)] // a tap on COLLECT as the pop-up closes itself
+    [InlineData("Collect", 0.12, false)] // a deliberate press, held
+    [InlineData("Congrats", 0.0, false)] // the card's body
+    [InlineData("Collect", 0.0, true)] // COLLECT taken, and clicked again a moment later
+    public void A_click_meant_for_the_hall_reward_pop_up_as_it_goes_never_opens_the_door_behind_it(string on, double held, bool collected)
+    {
+        var game = new TestGame();
+        game.Store.SetInt(PrefKeys.Tickets, 10);
+        game.Host.Wait(1.5);
+        var coins = DataManager.Instance!.Coins;
+        game.Host.ClickAt(game.Host.PixelOf(game.Host.Get("DailyClaim").Transform.Find("Face")!.GameObject));
+        var popUp = game.Host.Get("RewardUI").Require<RewardUIController>();
+        while (popUp.isRewarding) game.Host.Step();
+        var pixel = game.Host.PixelOf(game.Host.Get(on));
+        if (collected)
+        {
+            game.Host.ClickAt(pixel);
+            Assert.False(popUp.Showing);
+            game.Host.Wait(0.2);
+        }
+        else while (popUp.Showing) game.Host.Step();
+        Assert.Equal("SlotsDoor", game.Engine.Events.Raycast(pixel, out _)?.GameObject.Name); // nothing else would take it now
+
+        game.Engine.Input.Enqueue(new InputEvent(InputKind.PointerMove, pixel));
+        game.Engine.Input.Enqueue(new InputEvent(InputKind.PointerDown, pixel));
+        game.Host.Step();
+        if (held > 0) game.Host.Wait(held);
+        game.Engine.Input.Enqueue(new InputEvent(InputKind.PointerUp, pixel));
+        game.Host.Step(2);
+        Assert.Equal((10, SceneNames.Home), (game.Store.GetInt(PrefKeys.Tickets), game.Engine.Scenes.Active.Name));
+        Assert.InRange(DataManager.Instance!.Coins - coins, 20, 50);
+
+        // A player who looks before clicking goes through the door as ever.
+        game.Host.Wait(EventSystem.ClosedModalSeconds);
+        game.Host.Click("SlotsDoor");
+        game.Host.Step();
+        Assert.Equal((7, SceneNames.SlotLobby), (game.Store.GetInt(PrefKeys.Tickets), game.Engine.Scenes.Active.Name));
         game.AssertNoErrors();
     }
 

@@ -116,6 +116,7 @@ public class SlotLobbyTests
         Assert.True(list.Enabled);
         game.Host.Wait(0.5);
         Assert.Null(game.Engine.Find(board));
+        game.Host.Wait(EventSystem.ClosedModalSeconds); // a player's moment to see it gone
         game.Host.Click("TurnRight");
         game.Host.Wait(0.5);
         Assert.Equal(1, list.Current);

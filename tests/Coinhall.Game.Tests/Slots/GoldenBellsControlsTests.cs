@@ -1,4 +1,5 @@
 using Coinhall.Engine.Input;
+using Coinhall.Engine.UI;
 using Coinhall.Game.Shell;
 using Coinhall.Game.Shell.Audio;
 using Coinhall.Game.Slots;
@@ -58,6 +59,9 @@ public class GoldenBellsControlsTests
         bells.Host.Click("Close");
         bells.Host.Wait(0.4);
         Assert.Null(bells.Game.Engine.Find("PayTablePanel"));
+        bells.Host.Click("SpinButton"); // a tap meant for the pay table as it went
+        Assert.False(bells.Machine.spinning);
+        bells.Host.Wait(EventSystem.ClosedModalSeconds); // a player's moment to see it gone
         bells.Script(Bells.Blank);
         bells.Spin();
         Assert.Equal(10_000_000 - Bells.Stake, bells.Coins);

@@ -231,6 +231,7 @@ public class TableTests
         t.Host.Click("FreeCoins");
         Assert.Equal(77, t.Coins);
         Assert.Null(t.Game.Engine.Find("Finger"));
+        t.Host.Wait(EventSystem.ClosedModalSeconds); // a player's moment to see it gone
         t.Deal(Junk);
         Assert.Equal(76, t.Coins);
         t.Game.AssertNoErrors();

@@ -62,7 +62,7 @@ public sealed class HomeScene
 
         var notice = ShortOfTicketsNotice();
         var walletForm = WalletForm.Build(_root);
-        var introOverlay = Ui.Blocker(_root, "IntroOverlay", ColorF.Clear).GameObject;
+        var introOverlay = Ui.TransitionCover(_root, "IntroOverlay").GameObject;
         var levelObject = Ui.Fill(_root, "LevelManager").GameObject;
         Intro(levelObject.Transform);
         OfflineGuard.Place(_root);

@@ -64,7 +64,7 @@ internal static class SlotLobbyAnimations
     {
         var holder = Ui.Fill(loading, "Curtain");
         // While the curtain moves it takes every click.
-        Ui.Blocker(holder, "CurtainShade", ColorF.Clear);
+        Ui.TransitionCover(holder, "CurtainShade");
         var left = Half(holder, "CurtainLeft", mirrored: false);
         var right = Half(holder, "CurtainRight", mirrored: true);
 

@@ -58,8 +58,24 @@ public static class Ui
         });
     }
 
-    /// <summary>A full-screen shade that takes every click behind it.</summary>
+    /// <summary>
+    /// A full-screen shade that takes every click behind it, and for a moment after it goes also the click that
+    /// was meant for it.
+    /// </summary>
     public static Image Blocker(Transform parent, string name, ColorF colour)
+    {
+        var shade = Cover(parent, name, colour);
+        shade.GameObject.AddComponent<Modal>();
+        return shade;
+    }
+
+    /// <summary>
+    /// A clear cover that holds every click while a transition plays (a curtain, the hall's intro). Nothing shows
+    /// on it to aim at, so unlike a shade it lets clicks through the moment it goes.
+    /// </summary>
+    public static Image TransitionCover(Transform parent, string name) => Cover(parent, name, ColorF.Clear);
+
+    private static Image Cover(Transform parent, string name, ColorF colour)
     {
         var rt = Fill(parent, name);
         // Oversized so it also covers the bars' side of very wide windows.
@@ -125,12 +141,16 @@ public static class Ui
         return label;
     }
 
-    /// <summary>A pop-up panel with a title ribbon and a visible way out.</summary>
+    /// <summary>
+    /// A pop-up panel with a title ribbon and a visible way out; like a shade, it keeps a click meant for it
+    /// from reaching what was under it as it goes.
+    /// </summary>
     public static RectTransform Panel(Transform parent, string name, string title, Vector2 size, Action onClose, out Button close,
         PanelSkin? skin = null)
     {
         skin ??= PanelSkin.House;
         var panel = Image(parent, name, skin.Panel, Center, Vector2.Zero, size, sliced: true, raycast: true);
+        panel.GameObject.AddComponent<Modal>();
         panel.SliceScale = 0.8f;
         var ribbon = Image(panel.Transform, "Title", skin.Title, Top, new Vector2(0, 46), new Vector2(460, 98));
         ribbon.Rect.Pivot = new Vector2(0.5f, 1f);

@@ -237,6 +237,7 @@ public class AdsManagerTests
         Assert.False(game.Engine.FindObjectOfType<HomePopup>()!.IsOpen);
 
         game.CloseAd();
+        game.Host.Wait(EventSystem.ClosedModalSeconds); // a player's moment to see it gone
         game.Host.ClickAt(settings);
         game.Host.Wait(0.8);
         Assert.True(game.Engine.FindObjectOfType<HomePopup>()!.IsOpen);
