@@ -44,13 +44,13 @@ internal sealed class NightMarketOddsModel : IOddsModel
         new("highest bet 1,000, 5,000 a line", NightMarketMachine.BetList.Length - 1, false),
     ];
 
-    public RoundResult Play(GameRandom random, int betIndex)
+    public RoundResult Play(GameRandom random, OddsRow row)
     {
         _random = random;
         var log = _run.log;
         var (cost, income, free, bonus) = (log.totalCost, log.income, log.freeSpinTriggers, log.customTriggers);
         _run.PaidRound(random.Range);
-        double bet = NightMarketMachine.BetList[betIndex];
+        double bet = NightMarketMachine.BetList[row.BetIndex];
         return new RoundResult((log.totalCost - cost) * bet, (log.income - income) * bet, log.freeSpinTriggers > free, log.customTriggers > bonus);
     }
 }

@@ -8,7 +8,7 @@ namespace Coinhall.Bench;
 /// <summary>
 /// ./bench odds: each machine's rules played bare for millions of paid spins on all cores, through the game's
 /// own draw and evaluation; return, win rate, free-spin and bonus rates with their sampling error, one row a
-/// bet, and a non-zero exit when a targeted row is out of range.
+/// bet, and a non-zero exit when any row's return, or a targeted row's win rate or features, is out of range.
 /// </summary>
 internal static class OddsCommand
 {
@@ -33,7 +33,9 @@ internal static class OddsCommand
         }
     }
 
-    public static int Run(string[] args, CancellationToken stop)
+    public static int Run(string[] args, CancellationToken stop) => Run(args, Models, Console.Out, stop);
+
+    internal static int Run(string[] args, IReadOnlyList<Func<IOddsModel>> models, TextWriter w, CancellationToken stop)
     {
         long spins = 10_000_000;
         ulong seed = 1;
@@ -55,9 +57,8 @@ internal static class OddsCommand
         }
 
         var passed = true;
-        var w = Console.Out;
-        w.WriteLine($"Odds over {spins:N0} paid spins a row, all lines; free spins and the bonus counted in the spin that won them; ± is one standard error.");
-        foreach (var make in Models)
+        w.WriteLine($"Odds over {spins:N0} paid spins a row, on all lines unless the row names fewer; free spins and the bonus counted in the spin that won them; ± is one standard error.");
+        foreach (var make in models)
         {
             var model = make();
             var name = model.Name;
@@ -67,7 +68,7 @@ internal static class OddsCommand
             foreach (var row in model.Rows)
             {
                 if (stop.IsCancellationRequested) return BenchExit.NotMeasured;
-                var t = Measure(make, row.BetIndex, spins, seed, stop);
+                var t = Measure(make, row, spins, seed, stop);
                 var n = (double)t.Spins;
                 var rtp = t.Won / t.Stake;
                 var rtpErr = Math.Sqrt(Math.Max(0, t.RatioSquares / n - rtp * rtp) / n);
@@ -75,21 +76,27 @@ internal static class OddsCommand
                 var winErr = Math.Sqrt(win * (1 - win) / n);
                 var free = t.Free / n;
                 var bonus = t.Bonus / n;
-                var verdict = "";
-                if (row.Targeted)
-                {
-                    var ok = rtp >= ReturnRange.Lo && rtp <= ReturnRange.Hi && win >= WinRange.Lo && win <= WinRange.Hi
-                             && free >= model.FreeSpinsAtLeast && (!model.HasBonus || bonus >= FeatureAtLeast);
-                    passed &= ok;
-                    verdict = ok ? "in range" : "OUT OF RANGE";
-                }
+                var ok = InRange(model, row, rtp, win, free, bonus);
+                passed &= ok;
+                var verdict = ok ? "in range" : "OUT OF RANGE";
                 w.WriteLine($"  {row.Label,-22} {Pct(rtp, rtpErr),16} {Pct(win, winErr),16} {Every(free, t.Free),18} {Every(bonus, t.Bonus),14}  {verdict}");
             }
         }
         passed &= Wheel(w, spins, seed);
         w.WriteLine();
-        w.WriteLine($"Targets at the targeted row: return {ReturnRange.Lo:P0} to {ReturnRange.Hi:P0}, a win on {WinRange.Lo:P0} to {WinRange.Hi:P0} of spins, free spins at least once in 150 rounds (250 on the cascade machine), the bonus once in 150 where there is one.");
+        w.WriteLine($"Targets: a return of {ReturnRange.Lo:P0} to {ReturnRange.Hi:P0} at every row; at the targeted row also a win on {WinRange.Lo:P0} to {WinRange.Hi:P0} of spins, free spins at least once in 150 rounds (250 on the cascade machine), the bonus once in 150 where there is one.");
         return passed ? BenchExit.Ok : BenchExit.OverBudget;
+    }
+
+    /// <summary>
+    /// Every row must return within range, since a player may stake any of them. The win rate falls with fewer
+    /// lines, so it and the feature rates are held at the targeted row.
+    /// </summary>
+    private static bool InRange(IOddsModel model, OddsRow row, double rtp, double win, double free, double bonus)
+    {
+        if (rtp < ReturnRange.Lo || rtp > ReturnRange.Hi) return false;
+        return !row.Targeted || (win >= WinRange.Lo && win <= WinRange.Hi
+                                 && free >= model.FreeSpinsAtLeast && (!model.HasBonus || bonus >= FeatureAtLeast));
     }
 
     /// <summary>The prize wheel's mean prize a ticket: exact from the weights, and drawn through the game's own pick.</summary>
@@ -125,7 +132,7 @@ internal static class OddsCommand
         return string.Create(CultureInfo.InvariantCulture, $"{every:0.0} ± {err:0.0}");
     }
 
-    private static Tally Measure(Func<IOddsModel> make, int betIndex, long spins, ulong seed, CancellationToken stop)
+    private static Tally Measure(Func<IOddsModel> make, OddsRow row, long spins, ulong seed, CancellationToken stop)
     {
         var workers = Environment.ProcessorCount;
         var total = new Tally();
@@ -133,12 +140,12 @@ internal static class OddsCommand
         Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers, CancellationToken = stop }, k =>
         {
             var model = make();
-            var random = new GameRandom(seed * 1_000_003UL + (ulong)k * 7_919UL + (ulong)betIndex);
+            var random = new GameRandom(seed * 1_000_003UL + (ulong)k * 7_919UL + (ulong)row.BetIndex);
             var share = spins / workers + (k < spins % workers ? 1 : 0);
             var t = new Tally();
             for (long i = 0; i < share; i++)
             {
-                var r = model.Play(random, betIndex);
+                var r = model.Play(random, row);
                 t.Spins++;
                 t.Stake += r.Stake;
                 t.Won += r.Won;

@@ -1,3 +1,4 @@
+using Coinhall.Game.Shell.Wallet;
 using static Coinhall.Game.Slots.IconInfo;
 
 namespace Coinhall.Game.Slots;
@@ -44,11 +45,28 @@ public static class GoldenBells
 
     public static int[][] LineFaces() => Lines.Select(l => l.FaceIndices()).ToArray();
 
-    /// <summary>One pick's amount once the board has shown a prize: a share of the stake plus a flat part.</summary>
-    public static double PickAmount(double stake, int divisor, int flat) => stake / divisor + flat;
+    /// <summary>
+    /// The stake at which a pick's drawn part (100 to 999) is worth that many coins. At any other stake it is worth
+    /// the same share of the stake, so the treasure hunt gives back the same share at every stake; it is the bonus's
+    /// tuning.
+    /// </summary>
+    public const long PickDrawStake = 20_000;
 
-    /// <summary>Draws a pick's amount: the divisor 1..9 first, then the flat part 100..999.</summary>
-    public static double DrawPickAmount(double stake, GameRandom random)
+    /// <summary>
+    /// One pick's amount once the board has shown a prize: the stake ÷ the divisor plus stake × draw ÷
+    /// <see cref="PickDrawStake"/>, summed exactly and rounded once to the nearest coin, a half up. At the
+    /// smallest stakes a pick is worth about a third of a coin, and cutting the fraction would take most of it.
+    /// </summary>
+    public static int PickAmount(long stake, int divisor, int draw)
+    {
+        // stake × (K + divisor × draw) ÷ (divisor × K): at most 5,000,000 × 28,991 on top, exact in 64 bits.
+        var numerator = stake * (PickDrawStake + (long)divisor * draw);
+        var denominator = divisor * PickDrawStake;
+        return CoinMath.Clamp((2 * numerator + denominator) / (2 * denominator));
+    }
+
+    /// <summary>Draws a pick's amount: the divisor 1..9 first, then the scaled part's 100..999.</summary>
+    public static int DrawPickAmount(long stake, GameRandom random)
     {
         var d = random.Range(1, 10);
         var e = random.Range(100, 1000);

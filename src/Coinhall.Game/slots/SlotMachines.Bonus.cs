@@ -68,8 +68,8 @@ public sealed partial class SlotMachines
     }
 
     /// <summary>
-    /// One pick of the board. Once the board has shown a prize, each pick draws its amount (a share of the stake
-    /// plus a flat part); before that it pays what is held, nothing in a fresh bonus.
+    /// One pick of the board. Once the board has shown a prize, each pick draws its amount (the stake
+    /// divided by 1 to 9 plus a drawn share of it); before that it pays what is held, nothing in a fresh bonus.
     /// </summary>
     /// <returns>The coins the pick pays.</returns>
     public int ClickBonus()
@@ -79,7 +79,7 @@ public sealed partial class SlotMachines
         if (TreasureHunt_Slot.isReward)
         {
             SetWinEffects(true);
-            bonusWinnings = GoldenBells.DrawPickAmount(Stake, Random);
+            bonusWinnings = GoldenBells.DrawPickAmount((long)Stake, Random);
         }
         picks--;
         if (bonusInfo.bonusAmountText != null) bonusInfo.bonusAmountText.Text = Amounts.Plain(picks);

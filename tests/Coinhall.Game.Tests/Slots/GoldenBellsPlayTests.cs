@@ -80,13 +80,13 @@ public class GoldenBellsPlayTests
         bells.Game.AssertNoErrors();
     }
 
-    private static void ScriptPick(Bells bells, double draw, int divisor = 0, int flat = 0)
+    private static void ScriptPick(Bells bells, double draw, int divisor = 0, int share = 0)
     {
         bells.Random.Script(draw);
         if (divisor > 0)
         {
             bells.Random.ScriptInt(divisor, 1, 10);
-            bells.Random.ScriptInt(flat, 100, 1000);
+            bells.Random.ScriptInt(share, 100, 1000);
         }
     }
 
@@ -96,11 +96,11 @@ public class GoldenBellsPlayTests
         bells.Host.Wait(3.4);
         Assert.True(bells.Game.Engine.Find("CanvasBonus")!.ActiveSelf);
         Assert.False(bells.Machine.reelInfo[0].reel!.ActiveSelf);
-        // 100 / 4 + 250 = 275; 100 / 3 + 500 = 533.3 (533); 100 / 9 + 100 = 111.1 (111).
+        // 100 / 4 + 100 × 250 / 20,000 = 26.25 (26); 100 / 3 + 2.5 = 35.8 (36); 100 / 9 + 0.5 = 11.6 (12).
         ScriptPick(bells, 0.0, 4, 250);
         bells.Host.Click("Chest5");
         bells.Host.Wait(0.8);
-        Assert.Equal("+275", bells.Game.Engine.Find("Chest5")!.Transform.Find("Paid")!.GameObject.Require<Label>().Text);
+        Assert.Equal("+26", bells.Game.Engine.Find("Chest5")!.Transform.Find("Paid")!.GameObject.Require<Label>().Text);
         ScriptPick(bells, 1.0, 3, 500);
         bells.Host.Click("Chest1");
         // A second tap on an open chest takes no pick.
@@ -121,7 +121,7 @@ public class GoldenBellsPlayTests
         Assert.True(bells.Machine.reelInfo[0].reel!.ActiveSelf);
     }
 
-    private const int BonusPaid = 275 + 533 + 111;
+    private const int BonusPaid = 26 + 36 + 12;
 
     [Fact]
     public void Three_chests_start_the_bonus_whose_three_picks_are_paid_once_each()

@@ -136,6 +136,27 @@ public class SlotRulesTests
         Assert.Equal(-1, RewardDraw.Pick([], 5, r));
     }
 
+    [Theory]
+    [InlineData(1, 1, 999, 1)] // 1.05
+    [InlineData(1, 2, 100, 1)] // 0.505
+    [InlineData(1, 3, 999, 0)] // 0.38
+    [InlineData(5, 9, 999, 1)] // 0.81
+    [InlineData(5, 1, 500, 5)] // 5.125
+    [InlineData(10, 8, 500, 2)] // exactly 1.5: a half goes up
+    [InlineData(100, 4, 250, 26)] // 26.25
+    [InlineData(100, 9, 100, 12)] // 11.6
+    [InlineData(20_000, 4, 250, 5_250)] // at the reference stake the drawn part is that many coins
+    [InlineData(5_000_000, 7, 123, 745_036)] // 714,285.7 + 30,750
+    [InlineData(5_000_000, 1, 999, 5_249_750)] // the most a pick pays: 5,000,000 × 999 alone is past 32 bits
+    public void A_pick_pays_the_stake_over_its_divisor_plus_a_drawn_share_of_the_stake_to_the_nearest_coin(int stake, int divisor, int draw, int paid)
+    {
+        var random = new GameRandom(1);
+        random.ScriptInt(divisor, 1, 10);
+        random.ScriptInt(draw, 100, 1000);
+        Assert.Equal(paid, GoldenBells.DrawPickAmount(stake, random));
+        Assert.Equal(0, random.ScriptedLeft);
+    }
+
     [Fact]
     public void The_odds_model_plays_the_same_rules_as_the_machine()
     {
@@ -144,7 +165,7 @@ public class SlotRulesTests
         double stake = 0, won = 0;
         for (var i = 0; i < 20_000; i++)
         {
-            var round = model.Play(random, BetTable.Default.ToList().IndexOf(GoldenBells.ReferenceBet));
+            var round = model.Play(random, model.Rows.Single(r => r.Targeted));
             stake += round.Stake;
             won += round.Won;
         }

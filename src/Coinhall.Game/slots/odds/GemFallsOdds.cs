@@ -1,8 +1,9 @@
 namespace Coinhall.Game.Slots.Odds;
 
 /// <summary>
-/// Gem Falls played bare: a paid drop on all twenty lines and every cascade step it leads to, then the free
-/// spins the round won (each a round of its own, which may win more), by the functions the machine calls.
+/// Gem Falls played bare: a paid drop on the row's lines (all twenty unless it names fewer) and every cascade
+/// step it leads to, then the free spins the round won (each a round of its own, which may win more), by the
+/// functions the machine calls.
 /// </summary>
 public sealed class GemFallsOdds : IOddsModel
 {
@@ -26,23 +27,24 @@ public sealed class GemFallsOdds : IOddsModel
     /// <summary>Cascade steps a round may take before the model gives up, far beyond any seen.</summary>
     public const int StepLimit = 1000;
 
-    public RoundResult Play(GameRandom random, int betIndex)
+    public RoundResult Play(GameRandom random, OddsRow row)
     {
-        var bet = (double)_bets[betIndex];
-        var stake = bet * GemFalls.PayLines;
-        var freeLeft = Round(random, bet, out var won);
+        var bet = (double)_bets[row.BetIndex];
+        var lineCount = row.Lines ?? GemFalls.PayLines;
+        var stake = bet * lineCount;
+        var freeLeft = Round(random, bet, lineCount, out var won);
         var anyFree = freeLeft > 0;
         while (freeLeft > 0)
         {
             freeLeft--;
-            freeLeft += Round(random, bet, out var more);
+            freeLeft += Round(random, bet, lineCount, out var more);
             won += more;
         }
         return new RoundResult(stake, won, anyFree, false);
     }
 
     /// <summary>One round: the drop and its cascade; returns the free spins it awards.</summary>
-    public int Round(GameRandom random, double bet, out double won)
+    public int Round(GameRandom random, double bet, int lineCount, out double won)
     {
         Span<int> face = stackalloc int[CascadeGrid.Size];
         Span<bool> burst = stackalloc bool[CascadeGrid.Size];
@@ -55,7 +57,7 @@ public sealed class GemFallsOdds : IOddsModel
         var freeSpins = 0;
         for (var step = 0; step < StepLimit; step++)
         {
-            var o = GemFalls.Evaluate(face, _table, _lines, GemFalls.PayLines, PayoutOrder.fromLeft, bet, lines, burst);
+            var o = GemFalls.Evaluate(face, _table, _lines, lineCount, PayoutOrder.fromLeft, bet, lines, burst);
             if (o.FreeSpins > 0) freeSpins = o.FreeSpins;
             if (!o.Paid) break;
             won += Math.Floor(o.Win);

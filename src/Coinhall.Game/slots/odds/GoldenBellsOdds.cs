@@ -3,8 +3,9 @@ using Coinhall.Game.Rewards.MiniGames;
 namespace Coinhall.Game.Slots.Odds;
 
 /// <summary>
-/// Golden Bells played bare: a paid spin on all twenty lines, the free spins it wins (which may win more),
-/// and the three-pick bonus on its board of chests, each by the same functions the machine calls.
+/// Golden Bells played bare: a paid spin on the row's lines (all twenty unless it names fewer), the free spins
+/// it wins (which may win more), and the three-pick bonus on its board of chests, each by the same functions
+/// the machine calls.
 /// </summary>
 public sealed class GoldenBellsOdds : IOddsModel
 {
@@ -16,15 +17,17 @@ public sealed class GoldenBellsOdds : IOddsModel
 
     public IReadOnlyList<OddsRow> Rows { get; } =
     [
+        new("lowest, 1 line at 1", 0, false, 1),
         new("opening bet 5", BetTable.StartIndex, false),
         new("1,000 a line", BetTable.Default.ToList().IndexOf(GoldenBells.ReferenceBet), true),
         new("highest bet 250,000", BetTable.Default.Count - 1, false),
     ];
 
-    public RoundResult Play(GameRandom random, int betIndex)
+    public RoundResult Play(GameRandom random, OddsRow row)
     {
-        var bet = (double)_bets[betIndex];
-        var stake = bet * GoldenBells.PayLines;
+        var bet = (double)_bets[row.BetIndex];
+        var lineCount = row.Lines ?? GoldenBells.PayLines;
+        var stake = bet * lineCount;
         Span<int> face = stackalloc int[WindowPayout.Cells];
         Span<LineResult> lines = stackalloc LineResult[GoldenBells.PayLines];
         double won = 0;
@@ -36,7 +39,7 @@ public sealed class GoldenBellsOdds : IOddsModel
             if (!first) freeLeft--;
             first = false;
             for (var i = 0; i < face.Length; i++) face[i] = SymbolDraw.Draw(_table, random);
-            var o = WindowPayout.Evaluate(face, _table, _lines, GoldenBells.PayLines, PayoutOrder.fromLeft, bet, lines);
+            var o = WindowPayout.Evaluate(face, _table, _lines, lineCount, PayoutOrder.fromLeft, bet, lines);
             won += Math.Floor(o.LineWin);
             if (o.FreeSpins > 0) { freeLeft += o.FreeSpins; anyFree = true; }
             if (o.Bonus) { anyBonus = true; won += Bonus(random, stake); }
@@ -62,7 +65,7 @@ public sealed class GoldenBellsOdds : IOddsModel
                 prizesLeft--;
                 rewarded = true;
             }
-            if (rewarded) total += Math.Floor(GoldenBells.DrawPickAmount(stake, random));
+            if (rewarded) total += GoldenBells.DrawPickAmount((long)stake, random);
         }
         return total;
     }
