@@ -18,41 +18,66 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        switch (HostCommandLine.Parse(args, CoinhallGame.PlayableScenes))
+        NativeHeap.LimitArenas();
+        switch (Prepare(args, Environment.GetEnvironmentVariable, Refusals.ForThisProcess()))
         {
-            case CommandLineOutcome.Help help:
-                Console.Out.Write(help.Text);
-                return 0;
-            case CommandLineOutcome.Error error:
-                return Fail(error.Message, ExitCodes.Usage);
-            case CommandLineOutcome.Run run:
-                if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } problem) return Fail(problem, ExitCodes.NoDisplay);
-                NativeHeap.LimitArenas();
-                using (var logging = HostLogging.Create(run.Options.Verbose))
-                    return run.Options.Measure is { Bare: true }
-                        ? MeasureBare(run.Options, logging.CreateLogger("Coinhall"))
-                        : Play(run.Options, logging.CreateLogger("Coinhall"));
+            case Start.Ready ready:
+                using (var logging = HostLogging.Create(ready.Options.Verbose))
+                {
+                    var log = logging.CreateLogger("Coinhall");
+                    return ready.Preferences is { } preferences
+                        ? Play(ready.Options, preferences, log, ready.Refusals)
+                        : MeasureBare(ready.Options, log, ready.Refusals);
+                }
+            case Start.Ended ended:
+                return ended.Code;
             default:
                 return ExitCodes.Failed;
         }
     }
 
-    private static int Play(HostOptions options, ILogger log)
+    /// <summary>
+    /// Everything before the window: the command line, the display and the data folder, each refused in one
+    /// line. Nothing here opens a window, so a refusal never follows one.
+    /// </summary>
+    internal static Start Prepare(IReadOnlyList<string> args, Func<string, string?> environment, Refusals refusals)
     {
-        FilePreferences preferences;
-        try
+        switch (HostCommandLine.Parse(args, CoinhallGame.PlayableScenes))
         {
-            preferences = new FilePreferences(options.DataDir, CoinhallGame.PreferenceSchema);
+            case CommandLineOutcome.Help help:
+                Console.Out.Write(help.Text);
+                return new Start.Ended(ExitCodes.Ok);
+            case CommandLineOutcome.Error error:
+                // Whoever typed the options is at a terminal or writing a script, and reads stderr.
+                return new Start.Ended(refusals.WithoutBox().Refuse(error.Message, ExitCodes.Usage));
+            case CommandLineOutcome.Run { Options: var options }:
+                // A measuring run is watched by a program, which reads stderr and never closes a box.
+                if (options.Measure != null || options.SaveWatch != null || options.Start != null) refusals = refusals.WithoutBox();
+                if (DisplayCheck.Problem(environment) is { } problem) return new Start.Ended(refusals.Refuse(problem, ExitCodes.NoDisplay));
+                if (options.Measure is { Bare: true }) return new Start.Ready(options, null, refusals);
+                try
+                {
+                    return new Start.Ready(options, new FilePreferences(options.DataDir, CoinhallGame.PreferenceSchema), refusals);
+                }
+                catch (PreferencesInUseException e)
+                {
+                    return new Start.Ended(refusals.Refuse(e.Message, ExitCodes.InUse));
+                }
+                catch (DataFolderUnusableException e)
+                {
+                    return new Start.Ended(refusals.Refuse(e.Message, ExitCodes.Failed));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    return new Start.Ended(refusals.Refuse($"The data folder cannot be used: {e.Message}", ExitCodes.Failed));
+                }
+            default:
+                return new Start.Ended(ExitCodes.Failed);
         }
-        catch (PreferencesInUseException e)
-        {
-            return Fail(e.Message, ExitCodes.InUse);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Fail($"The data folder cannot be used: {e.Message}", ExitCodes.Failed);
-        }
+    }
 
+    private static int Play(HostOptions options, FilePreferences preferences, ILogger log, Refusals refusals)
+    {
         var code = ExitCodes.Ok;
         var hooks = TestHooks.FromEnvironment(preferences.DataDirectory);
         var probe = options.Measure is { } measure ? new FrameProbe(measure) : null;
@@ -103,12 +128,12 @@ public static class Program
             window.Run();
             engine.NotifyClosing();
             if (probe is { Done: false } || measuring.Start is { Done: false })
-                code = Fail("The window closed before its frames were measured", ExitCodes.Failed);
+                code = refusals.Refuse("The window closed before its frames were measured", ExitCodes.Failed);
         }
         catch (Exception e) when (stage == Stage.OpeningWindow)
         {
             log.LogDebug(e, "The window did not open{SdlReason}", SdlReason());
-            code = Fail($"Coinhall could not open its window{DisplayName()}: {OneLine(e.Message)}", ExitCodes.NoDisplay);
+            code = refusals.Refuse($"Coinhall could not open its window{DisplayName()}: {e.Message}", ExitCodes.NoDisplay);
         }
         catch (Exception e)
         {
@@ -127,7 +152,7 @@ public static class Program
     }
 
     /// <summary>A measuring run's yardstick: the window drawing one full-window picture, no game.</summary>
-    private static int MeasureBare(HostOptions options, ILogger log)
+    private static int MeasureBare(HostOptions options, ILogger log, Refusals refusals)
     {
         var probe = new FrameProbe(options.Measure!);
         using var signals = new ShutdownSignals();
@@ -141,7 +166,7 @@ public static class Program
             log.LogCritical(e, "The bare window stopped");
             return ExitCodes.Failed;
         }
-        return probe.Done ? ExitCodes.Ok : Fail("The window closed before its frames were measured", ExitCodes.Failed);
+        return probe.Done ? ExitCodes.Ok : refusals.Refuse("The window closed before its frames were measured", ExitCodes.Failed);
     }
 
     private static void ParseAllArt(SvgRasterizer svg, ILogger log)
@@ -183,15 +208,16 @@ public static class Program
             return " (the SDL library could not be loaded)";
         }
     }
+}
 
-    private static int Fail(string message, int code)
-    {
-        Console.Error.WriteLine($"coinhall: {OneLine(message)}");
-        return code;
-    }
+/// <summary>What the start comes to before any window.</summary>
+internal abstract record Start
+{
+    /// <summary>Help was shown or the start refused; the process ends with this code.</summary>
+    public sealed record Ended(int Code) : Start;
 
-    private static string OneLine(string text) =>
-        string.Join(' ', text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+    /// <param name="Preferences">The store, opened and locked; null for the bare measuring window, which keeps nothing.</param>
+    public sealed record Ready(HostOptions Options, FilePreferences? Preferences, Refusals Refusals) : Start;
 }
 
 internal static class ExitCodes

@@ -120,6 +120,17 @@ internal static unsafe partial class Sdl
     [LibraryImport(Library, EntryPoint = "SDL_StartTextInput")]
     public static partial void StartTextInput();
 
+    private const uint MessageBoxError = 0x10;
+
+    [LibraryImport(Library, EntryPoint = "SDL_ShowSimpleMessageBox", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int ShowSimpleMessageBox(uint flags, string title, string message, IntPtr window);
+
+    /// <summary>
+    /// A system message box with one button, owned by no window; SDL may show it before it starts. Blocks
+    /// until it is closed; false when none could be shown.
+    /// </summary>
+    public static bool ShowErrorBox(string title, string message) => ShowSimpleMessageBox(MessageBoxError, title, message, IntPtr.Zero) == 0;
+
     [LibraryImport(Library, EntryPoint = "SDL_GetError")]
     private static partial IntPtr GetErrorPointer();
 

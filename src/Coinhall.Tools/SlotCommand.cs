@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json;
 using Coinhall.Engine;
 using Coinhall.Game.Reelwright;
 using Coinhall.Game.ThemedSlot;
@@ -19,14 +20,17 @@ internal static class SlotCommand
         var yes = new Option<bool>("--yes") { Description = "Replace the strips without asking" };
         var spins = new Option<int>("--spins") { Description = "Rounds to play", HelpName = "N", DefaultValueFactory = _ => 1_000_000 };
 
+        // What is printed goes where the invocation says (the console, or a test's writers); a problem is one line on its error writer.
+        static TextWriter Out(ParseResult r) => r.InvocationConfiguration.Output;
+        static TextWriter Err(ParseResult r) => r.InvocationConfiguration.Error;
         var generate = new Command("generate", "Fill the strips by weighted draw and store them") { file, seed, yes };
-        generate.SetAction(r => Generate(r.GetValue(file)!, r.GetValue(seed), r.GetValue(yes), Console.In, Console.Out));
+        generate.SetAction(r => Generate(r.GetValue(file)!, r.GetValue(seed), r.GetValue(yes), Console.In, Out(r), Err(r)));
         var simulate = new Command("simulate", "Play many rounds on the stored strips and print the report") { file, seed, spins };
-        simulate.SetAction(r => Simulate(r.GetValue(file)!, r.GetValue(spins), r.GetValue(seed), Console.Out));
-        var layout = new Command("layout", "Print the machine's grids");
-        layout.SetAction(_ => Layout(Console.Out));
+        simulate.SetAction(r => Simulate(r.GetValue(file)!, r.GetValue(spins), r.GetValue(seed), Out(r), Err(r)));
+        var layout = new Command("layout", "Print the machine's grids with the stored strips") { file };
+        layout.SetAction(r => Layout(r.GetValue(file)!, Out(r), Err(r)));
         var paytable = new Command("paytable", "Print the pay table") { file };
-        paytable.SetAction(r => PayTable(r.GetValue(file)!, Console.Out));
+        paytable.SetAction(r => PayTable(r.GetValue(file)!, Out(r), Err(r)));
         return new Command("slot", "Authoring tools of the night market machine") { generate, simulate, layout, paytable };
     }
 
@@ -40,8 +44,12 @@ internal static class SlotCommand
     private static (CustomSlot main, CustomSlot bonus) Machines() =>
         (NightMarketMachine.Main(new NoWallet()), NightMarketMachine.Bonus(new NoWallet()));
 
-    public static int Generate(string path, ulong seed, bool yes, TextReader input, TextWriter output)
+    public static int Generate(string path, ulong seed, bool yes, TextReader input, TextWriter output, TextWriter? error = null)
     {
+        if (Directory.Exists(path)) return Fail(error, $"{path} is a folder; --file names the strips file to write.");
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        if (!Directory.Exists(folder))
+            return Fail(error, File.Exists(folder) ? $"{folder} is a file, not a folder; the strips were not written." : $"There is no folder {folder}; the strips were not written.");
         if (File.Exists(path) && !yes)
         {
             output.Write($"Replace the strips in {path}? [y/N] ");
@@ -61,18 +69,25 @@ internal static class SlotCommand
         }
         catch (SlotConfigException e)
         {
-            output.WriteLine(e.Message + "; the strips were not written.");
-            return 1;
+            return Fail(error, e.Message + "; the strips were not written.");
         }
-        NightMarketMachine.SaveStrips(main, bonus, path);
+        try
+        {
+            NightMarketMachine.SaveStrips(main, bonus, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail(error, $"The strips could not be written to {path}: {e.Message}");
+        }
         output.WriteLine($"Wrote {main.reels.Length} strips of {main.config.symbolsPerReel} and {bonus.reels.Length} bonus strips of {bonus.config.symbolsPerReel} to {path}.");
         return 0;
     }
 
-    public static int Simulate(string path, int spins, ulong seed, TextWriter output)
+    public static int Simulate(string path, int spins, ulong seed, TextWriter output, TextWriter? error = null)
     {
+        if (spins < 1) return Fail(error, $"--spins takes a whole number of rounds, at least 1, not {spins.ToString(CultureInfo.InvariantCulture)}.");
         var (main, bonus) = Machines();
-        if (!Load(main, bonus, path, output)) return 1;
+        if (!Load(main, bonus, path, error)) return 1;
         var watch = Stopwatch.StartNew();
         var random = new GameRandom(seed);
         bonus.Validate();
@@ -91,18 +106,14 @@ internal static class SlotCommand
         return 0;
     }
 
-    public static int Layout(TextWriter output)
+    public static int Layout(string path, TextWriter output, TextWriter? error = null)
     {
         var (main, bonus) = Machines();
-        if (File.Exists(NightMarketMachine.StripFile)) NightMarketMachine.LoadStrips(main, bonus);
+        if (!Load(main, bonus, path, error)) return 1;
         foreach (var slot in new[] { main, bonus })
         {
-            var layout = new SlotLayouter().Refresh(slot, out var error);
-            if (layout is null)
-            {
-                output.WriteLine(error);
-                return 1;
-            }
+            var layout = new SlotLayouter().Refresh(slot, out var problem);
+            if (layout is null) return Fail(error, problem!);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{slot.name}: {slot.config.reelLength} reels x {slot.config.rows} rows (+{slot.config.hiddenTopRows} above, +{slot.config.hiddenBottomRows} below), {layout.HolderCount} holders a reel"));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -115,10 +126,10 @@ internal static class SlotCommand
         return 0;
     }
 
-    public static int PayTable(string path, TextWriter output)
+    public static int PayTable(string path, TextWriter output, TextWriter? error = null)
     {
         var (main, bonus) = Machines();
-        if (!Load(main, bonus, path, output)) return 1;
+        if (!Load(main, bonus, path, error)) return 1;
         foreach (var row in new PayTableGen().Generate(main))
         {
             var cells = row.Text ?? string.Join("   ", row.Cells.Select(c => string.Create(CultureInfo.InvariantCulture, $"x{c.chain}: {c.pay}")));
@@ -127,7 +138,7 @@ internal static class SlotCommand
         return 0;
     }
 
-    private static bool Load(CustomSlot main, CustomSlot bonus, string path, TextWriter output)
+    private static bool Load(CustomSlot main, CustomSlot bonus, string path, TextWriter? error)
     {
         try
         {
@@ -136,9 +147,24 @@ internal static class SlotCommand
         }
         catch (SlotConfigException e)
         {
-            output.WriteLine(e.Message + " (./tools slot generate makes one)");
-            return false;
+            Fail(error, e.Message + " (./tools slot generate makes one)");
         }
+        catch (JsonException e)
+        {
+            Fail(error, $"{path} is not a strips file: it is not JSON (line {(e.LineNumber ?? 0) + 1}; ./tools slot generate makes one)");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail(error, $"{path} cannot be read: {e.Message}");
+        }
+        return false;
+    }
+
+    /// <summary>Tells a problem in one line, on stderr unless the caller names another writer.</summary>
+    private static int Fail(TextWriter? error, string message)
+    {
+        (error ?? Console.Error).WriteLine(message);
+        return 1;
     }
 
     private static string Every(long count, long rounds) =>

@@ -157,3 +157,77 @@ public class DisplayCheckTests
         Assert.Null(DisplayCheck.Problem(v => v == "WAYLAND_DISPLAY" ? "wayland-0" : null));
     }
 }
+
+public sealed class StartRefusalTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("coinhall-refusal-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Theory]
+    [InlineData(":0", null, null, null, false, true)]
+    [InlineData(null, "wayland-0", null, null, false, true)]
+    [InlineData(":0", null, null, "false", false, true)]
+    [InlineData(":0", null, null, null, true, false)] // started from a terminal: the line is read there
+    [InlineData(":0", null, "1", null, false, false)] // the real-window tests
+    [InlineData(":0", null, null, "true", false, false)]
+    [InlineData(null, null, null, null, false, false)] // no desktop on Linux
+    [InlineData("", "", null, null, false, false)]
+    public void A_box_is_wanted_only_where_a_desktop_can_show_it_and_no_terminal_or_test_run_is_reading(
+        string? display, string? wayland, string? hooks, string? ci, bool stderrIsTerminal, bool wanted)
+    {
+        if (!OperatingSystem.IsLinux()) return; // elsewhere a desktop is always there
+        var environment = new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = display,
+            ["WAYLAND_DISPLAY"] = wayland,
+            ["COINHALL_TEST_HOOKS"] = hooks,
+            ["CI"] = ci,
+        };
+
+        Assert.Equal(wanted, Refusals.BoxWanted(v => environment.GetValueOrDefault(v), stderrIsTerminal));
+    }
+
+    [Theory]
+    [InlineData("a file", true)]
+    [InlineData("a folder inside a file", true)]
+    [InlineData("a folder in use", true)]
+    [InlineData("a measuring run on a file", false)]
+    [InlineData("a mistyped option", false)]
+    public void A_refused_start_is_one_line_on_stderr_and_the_same_words_in_a_box_unless_a_program_reads_stderr(string kind, bool boxed)
+    {
+        var file = Path.Combine(_dir, "notes.txt");
+        File.WriteAllText(file, "");
+        using var other = kind == "a folder in use" ? new Coinhall.Engine.Storage.FilePreferences(_dir) : null;
+        string[] args = kind switch
+        {
+            "a file" => ["--data-dir", file],
+            "a folder inside a file" => ["--data-dir", Path.Combine(file, "saves")],
+            "a folder in use" => ["--data-dir", _dir],
+            "a measuring run on a file" => ["--data-dir", file, "--measure-saves", Path.Combine(_dir, "status.json")],
+            _ => ["--data-dir", _dir, "--size", "9"],
+        };
+        var stderr = new StringWriter();
+        var boxes = new List<string>();
+
+        var start = Program.Prepare(args, v => v == "DISPLAY" ? ":987" : null, new Refusals(stderr, boxes.Add));
+
+        (start as Start.Ready)?.Preferences?.Dispose();
+        Assert.NotEqual(0, Assert.IsType<Start.Ended>(start).Code);
+        var line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        if (boxed) Assert.Equal(line, "coinhall: " + Assert.Single(boxes));
+        else Assert.Empty(boxes);
+    }
+
+    [Fact]
+    public void The_box_breaks_its_text_between_words_into_short_lines()
+    {
+        var text = "The data folder /home/someone/a-rather-long-folder-name-that-goes-on-and-on/coinhall cannot be used: it is a file.";
+
+        var lines = Refusals.Wrap(text, 40).Split('\n');
+
+        Assert.Equal(text, string.Join(' ', lines));
+        Assert.All(lines, l => Assert.True(l.Length <= 40 || !l.Contains(' '), l));
+        Assert.Equal(["The data folder", "/home/someone/a-rather-long-folder-name-that-goes-on-and-on/coinhall", "cannot be used: it is a file."], lines);
+    }
+}

@@ -38,13 +38,44 @@ public sealed class SlotCommandTests : IDisposable
         Assert.Contains("Lucky Cat[", text);
     }
 
-    [Fact]
-    public void Simulate_and_paytable_name_a_missing_strips_file()
+    /// <summary>The tool as run from the command line: its exit code, what it printed and what it put on stderr.</summary>
+    private static (int Code, string Output, string Error) Tool(params string[] args)
     {
-        var output = new StringWriter();
-        Assert.Equal(1, SlotCommand.Simulate(Path.Combine(_dir, "none.json"), 10, 1, output));
-        Assert.Equal(1, SlotCommand.PayTable(Path.Combine(_dir, "none.json"), output));
-        Assert.Contains("none.json", output.ToString());
+        var (output, error) = (new StringWriter(), new StringWriter());
+        var code = Program.Root().Parse(args).Invoke(new System.CommandLine.InvocationConfiguration { Output = output, Error = error });
+        return (code, output.ToString(), error.ToString());
+    }
+
+    [Theory]
+    [InlineData("--spins", "simulate", "--spins", "0", "--file", "~/strips.json")]
+    [InlineData("--spins", "simulate", "--spins", "-5", "--file", "~/strips.json")]
+    [InlineData("none.json", "simulate", "--file", "~/none.json")]
+    [InlineData("none.json", "paytable", "--file", "~/none.json")]
+    [InlineData("none.json", "layout", "--file", "~/none.json")]
+    [InlineData("notes.txt is not a strips file", "simulate", "--file", "~/notes.txt")]
+    [InlineData("notes.txt is not a strips file", "paytable", "--file", "~/notes.txt")]
+    [InlineData("notes.txt is not a strips file", "layout", "--file", "~/notes.txt")]
+    [InlineData("holds no main and bonus strips", "simulate", "--file", "~/empty.json")]
+    [InlineData("There is no folder", "generate", "--yes", "--file", "~/nowhere/strips.json")]
+    [InlineData("notes.txt is a file, not a folder", "generate", "--yes", "--file", "~/notes.txt/strips.json")]
+    [InlineData("is a folder", "generate", "--yes", "--file", "~")]
+    [InlineData("could not be written", "generate", "--yes", "--file", "~/a-name-longer-than-any-file-system-allows-a-name-longer-than-any-file-system-allows-a-name-longer-than-any-file-system-allows-a-name-longer-than-any-file-system-allows-a-name-longer-than-any-file-system-allows-a-name-longer-than-any-file-system-allows.json")]
+    public void A_command_that_cannot_do_its_work_says_why_in_one_line_on_stderr_and_fails(string reason, string command, params string[] options)
+    {
+        SlotCommand.Generate(Strips, 3, true, TextReader.Null, TextWriter.Null);
+        File.WriteAllText(Path.Combine(_dir, "notes.txt"), "not strips\nat all");
+        File.WriteAllText(Path.Combine(_dir, "empty.json"), "{}");
+        // "~" stands for the test's own folder.
+        string[] args = ["slot", command, .. options.Select(o => o.StartsWith('~') ? _dir + o[1..] : o)];
+
+        var (code, output, error) = Tool(args);
+
+        Assert.NotEqual(0, code);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(reason, line);
+        Assert.DoesNotContain("Exception", line);
+        Assert.Equal("", output);
+        Assert.Equal("not strips\nat all", File.ReadAllText(Path.Combine(_dir, "notes.txt")));
     }
 
     [Fact]
@@ -53,8 +84,9 @@ public sealed class SlotCommandTests : IDisposable
         SlotCommand.Generate(Strips, 3, true, TextReader.Null, TextWriter.Null);
         var output = new StringWriter();
         Assert.Equal(0, SlotCommand.PayTable(Strips, output));
-        Assert.Equal(0, SlotCommand.Layout(output));
-        var text = output.ToString();
+        var layout = Tool("slot", "layout", "--file", Strips);
+        Assert.Equal((0, ""), (layout.Code, layout.Error));
+        var text = output + layout.Output;
         Assert.Contains("Owl Lantern      x3: 300   x4: 1500   x5: 7500", text);
         Assert.Contains("Shooting Star    Free Spin", text);
         Assert.Contains("window 750x450", text);

@@ -30,6 +30,7 @@ public sealed class FilePreferences : IPreferences, IStoreHealth, IDisposable
     /// damaged, set aside and replaced by the last good copy. Without one, no value counts as damage.
     /// </param>
     /// <exception cref="PreferencesInUseException">Another game has the folder open.</exception>
+    /// <exception cref="DataFolderUnusableException">The folder is a file, or cannot be made or written.</exception>
     public FilePreferences(string? dataDirectory = null, PreferenceSchema? schema = null)
         : this(dataDirectory ?? DataFolder.GetDefault(), PreferenceTimings.Default, schema)
     {
@@ -40,7 +41,7 @@ public sealed class FilePreferences : IPreferences, IStoreHealth, IDisposable
     {
         var files = new PreferenceFiles(dataDirectory, schema, createForWriting);
         // Locked before loading, so a second game can neither read half a save nor clean up the first one's temp files.
-        var folderLock = files.TryLock();
+        var folderLock = files.Lock();
         LoadResult loaded;
         try
         {
@@ -48,7 +49,7 @@ public sealed class FilePreferences : IPreferences, IStoreHealth, IDisposable
         }
         catch
         {
-            folderLock?.Dispose();
+            folderLock.Dispose();
             throw;
         }
         DataDirectory = files.Folder;

@@ -47,27 +47,14 @@ internal sealed class PreferenceFiles
 
     // ---- the lock ----
 
-    /// <summary>
-    /// Takes the folder's lock, or returns null when the folder cannot hold one (it cannot be created or
-    /// written); saving then reports the problem and takes the lock once the folder works.
-    /// </summary>
-    public FileStream? TryLock()
-    {
-        try
-        {
-            return Lock();
-        }
-        catch (Exception e) when (e is (IOException and not PreferencesInUseException) or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
-
+    /// <summary>Makes the folder if need be and takes its lock, held for the store's life.</summary>
+    /// <exception cref="PreferencesInUseException">Another game holds the lock.</exception>
+    /// <exception cref="DataFolderUnusableException">The folder cannot be made, or no file can be made in it.</exception>
     public FileStream Lock()
     {
-        Directory.CreateDirectory(Folder);
         try
         {
+            Directory.CreateDirectory(Folder);
             // FileShare.None is an exclusive flock on Unix and a sharing lock on Windows; both die with the process.
             return new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
@@ -75,6 +62,19 @@ internal sealed class PreferenceFiles
         {
             throw new PreferencesInUseException(Folder, e);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderUnusableException(Folder, WhyUnusable(e), e);
+        }
+    }
+
+    /// <summary>What stops the folder being used, in words a player can act on rather than the system's.</summary>
+    private string WhyUnusable(Exception e)
+    {
+        if (File.Exists(Folder)) return "it is a file, not a folder";
+        for (var above = Path.GetDirectoryName(Folder); above != null; above = Path.GetDirectoryName(above))
+            if (File.Exists(above)) return $"{above} is a file, so no folder can be made inside it";
+        return e is UnauthorizedAccessException ? "it may not be written to" : e.Message;
     }
 
     private static bool IsSharingViolation(IOException e) =>

@@ -30,15 +30,17 @@ internal sealed class PreferenceWriter
     private bool _stopping;
     private int _writeCount;
 
+    /// <summary>The folder's lock, taken when the store opened and released by <see cref="Stop"/>.</summary>
+    private readonly FileStream _lock;
+
     // Writer thread only (and Stop, once the thread is gone).
-    private FileStream? _lock;
     /// <summary>The main file as it stands when it reads back cleanly, else null: what the next save keeps as the backup.</summary>
     private byte[]? _onDisk;
     private readonly List<string> _stuckDamaged;
 
     private volatile string? _problem;
 
-    public PreferenceWriter(PreferenceFiles files, FileStream? folderLock, LoadResult loaded, PreferenceTimings timings)
+    public PreferenceWriter(PreferenceFiles files, FileStream folderLock, LoadResult loaded, PreferenceTimings timings)
     {
         _files = files;
         _lock = folderLock;
@@ -116,7 +118,7 @@ internal sealed class PreferenceWriter
             Monitor.PulseAll(_gate);
         }
         _thread.Join(timeout);
-        _lock?.Dispose();
+        _lock.Dispose();
     }
 
     private static int WaitMilliseconds(long milliseconds) => (int)Math.Clamp(milliseconds, 1, int.MaxValue);
@@ -194,8 +196,6 @@ internal sealed class PreferenceWriter
 
     private void Write(IReadOnlyDictionary<string, PreferenceValue> snapshot)
     {
-        // The folder may have been missing or unwritable at start; the lock comes before the first write.
-        _lock ??= _files.Lock();
         while (_stuckDamaged.Count > 0)
         {
             _files.SetAside(_stuckDamaged[^1]);
@@ -208,7 +208,6 @@ internal sealed class PreferenceWriter
         _onDisk = _files.Schema.Fits(snapshot) ? bytes : null;
     }
 
-    private string Describe(Exception e) => e is PreferencesInUseException
-        ? $"Your preferences can't be saved while another Coinhall is using {_files.Folder}."
-        : $"Your preferences can't be saved in {_files.Folder} ({e.Message}). Play goes on, and saving is tried again.";
+    private string Describe(Exception e) =>
+        $"Your preferences can't be saved in {_files.Folder} ({e.Message}). Play goes on, and saving is tried again.";
 }

@@ -79,8 +79,8 @@ public static class NightMarketMachine
     {
         path ??= StripFile;
         if (!File.Exists(path)) throw new SlotConfigException($"The strips file is missing: {Path.GetFileName(path)}");
-        var data = JsonSerializer.Deserialize<StripData>(File.ReadAllText(path))
-            ?? throw new SlotConfigException($"The strips file is empty: {Path.GetFileName(path)}");
+        var data = JsonSerializer.Deserialize<StripData>(File.ReadAllText(path));
+        if (data?.main is null || data.bonus is null) throw new SlotConfigException($"The strips file holds no main and bonus strips: {Path.GetFileName(path)}");
         Apply(main, data.main);
         Apply(bonus, data.bonus);
     }

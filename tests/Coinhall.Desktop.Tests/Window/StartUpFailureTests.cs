@@ -10,9 +10,14 @@ public sealed class StartUpFailureTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
 
-    private (int Code, string[] Errors) Launch(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    private (int Code, string[] Errors) Launch(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        LaunchOn(_dataDir, environment, args);
+
+    private static (int Code, string[] Errors) LaunchOn(string dataDir, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        var info = WindowSession.GameStartInfo(["--data-dir", _dataDir, .. args]);
+        var info = WindowSession.GameStartInfo(["--data-dir", dataDir, .. args]);
+        // Under test a refusal is told on stderr alone: a message box would wait for a click.
+        info.Environment["COINHALL_TEST_HOOKS"] = "1";
         foreach (var (name, value) in environment)
         {
             if (value == null) info.Environment.Remove(name);
@@ -88,5 +93,23 @@ public sealed class StartUpFailureTests : IDisposable
         var line = OneLine(Launch(NowhereDisplay));
 
         Assert.Contains("--data-dir", line);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("saves")]
+    public void A_data_folder_that_is_a_file_or_lies_under_one_is_refused_before_the_window_and_nothing_is_written(string below)
+    {
+        var notes = Path.Combine(_dataDir, "notes.txt");
+        File.WriteAllText(notes, "a player's own file");
+        var folder = below == "" ? notes : Path.Combine(notes, below);
+        var reason = below == "" ? "it is a file, not a folder" : $"{notes} is a file, so no folder can be made inside it";
+
+        var line = OneLine(LaunchOn(folder, NowhereDisplay));
+
+        // Refused before the window: the display that answers to nothing is never tried.
+        Assert.Equal($"coinhall: The data folder {folder} cannot be used: {reason}. Start Coinhall with another --data-dir.", line);
+        Assert.Equal("a player's own file", File.ReadAllText(notes));
+        Assert.Equal([notes], Directory.GetFileSystemEntries(_dataDir, "*", SearchOption.AllDirectories));
     }
 }

@@ -242,30 +242,18 @@ public class PreferenceRecoveryTests
         Assert.Equal(committed, File.ReadAllText(folder.Backup));
     }
 
-    [Theory]
-    [InlineData("the temp file's name is taken by a folder", null)]
-    [InlineData("the data folder's parent is a regular file", "blocked")]
-    [InlineData("the data folder is a regular file", "blocked/coinhall")]
-    public async Task A_failing_save_is_reported_retried_and_cleared_once_the_folder_works(string _, string? fileInTheWay)
+    [Fact]
+    public async Task A_failing_save_is_reported_retried_and_cleared_once_the_folder_works()
     {
-        var blocked = fileInTheWay != null;
-        using var folder = new StoreFolder(blocked ? Path.Combine("blocked", "coinhall") : null);
-        var blocker = Path.Combine(folder.Root, fileInTheWay ?? "");
-        if (blocked)
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(blocker)!);
-            File.WriteAllText(blocker, "");
-        }
+        using var folder = new StoreFolder();
         var store = folder.Open();
         var reported = new List<string?>();
         store.SaveProblemChanged += reported.Add;
-        if (!blocked)
-        {
-            store.SetInt("Coins", 1);
-            store.EndFrame();
-            Assert.True(store.Flush(StoreFolder.Generous));
-            Directory.CreateDirectory(folder.Temp);
-        }
+        store.SetInt("Coins", 1);
+        store.EndFrame();
+        Assert.True(store.Flush(StoreFolder.Generous));
+        // A folder in the way of the file each save is written to first.
+        Directory.CreateDirectory(folder.Temp);
 
         store.SetInt("Coins", 2);
         store.Save();
@@ -275,10 +263,9 @@ public class PreferenceRecoveryTests
 
         Assert.Contains(folder.Dir, reported[0]);
         Assert.False(store.Flush(TimeSpan.FromMilliseconds(50)));
-        if (!blocked) Assert.Equal(1, folder.ReadMain().GetProperty("Coins").GetInt32());
+        Assert.Equal(1, folder.ReadMain().GetProperty("Coins").GetInt32());
 
-        if (blocked) File.Delete(blocker);
-        else Directory.Delete(folder.Temp);
+        Directory.Delete(folder.Temp);
         await StoreFolder.Until(() => reported.Count == 2, store.EndFrame);
 
         Assert.Null(reported[1]);
@@ -453,5 +440,26 @@ public class PreferenceRecoveryTests
         first.Dispose(); // flushes and releases the lock
         var second = folder.Open();
         Assert.Equal(5, second.GetInt("Coins"));
+    }
+
+    [Theory]
+    [InlineData("saves", "saves", "it is a file, not a folder")]
+    [InlineData("blocked/coinhall", "blocked", "blocked is a file, so no folder can be made inside it")]
+    [InlineData("blocked/coinhall/saves", "blocked", "blocked is a file, so no folder can be made inside it")]
+    public void A_data_folder_that_is_a_file_or_lies_under_one_is_refused_at_open_and_nothing_is_written(
+        string dataDir, string fileInTheWay, string reason)
+    {
+        using var folder = new StoreFolder(dataDir);
+        var blocker = Path.Combine(folder.Root, fileInTheWay);
+        Directory.CreateDirectory(Path.GetDirectoryName(blocker)!);
+        File.WriteAllText(blocker, "a player's own file");
+
+        var refused = Assert.Throws<DataFolderUnusableException>(() => folder.Open());
+
+        Assert.Contains(folder.Dir, refused.Message);
+        Assert.Contains(reason, refused.Message);
+        Assert.DoesNotContain('\n', refused.Message);
+        Assert.Equal("a player's own file", File.ReadAllText(blocker));
+        Assert.Equal([blocker], Directory.GetFiles(folder.Root, "*", SearchOption.AllDirectories));
     }
 }
