@@ -14,11 +14,20 @@ public sealed partial class DropSlots
     public int scattersLeft, tempScatter;
     public float scatterTimer, autoSpinTimer, effectsTimer;
 
-    /// <summary>The win of the current step; 0 from each re-evaluation, so the display is empty once a round is over.</summary>
+    /// <summary>
+    /// The win of the current step; 0 from each re-evaluation, so the display is empty once a round is over,
+    /// but when a run of free spins ends it holds what the run paid in all until the next round starts.
+    /// </summary>
     public long totalPayout;
 
     /// <summary>The round's win so far: the sum of its paid steps.</summary>
     private long _roundWin;
+
+    /// <summary>What the last paid round and the free spins it won have paid so far.</summary>
+    private long _runWin;
+
+    /// <summary>The round running or last run is a free spin.</summary>
+    private bool _freeRound;
 
     public bool displayWinningEffects, isAutoSpin;
 
@@ -83,6 +92,7 @@ public sealed partial class DropSlots
         ShowCoins();
         totalPayout += win;
         _roundWin += win;
+        _runWin += win;
         FXSound.PlayOnce(FXSound.THIS?.Win2);
         var last = isAddCoins ? (long)store.GetInt(PrefKeys.LastWin) + win : win;
         store.SetInt(PrefKeys.LastWin, CoinMath.Clamp(last));
@@ -210,6 +220,12 @@ public sealed partial class DropSlots
         }
         // Won free spins keep every button dark, the ways out too, until the last of them has ended.
         if (scattersLeft == 0) _panel.Lighten();
+        if (_freeRound && scattersLeft == 0)
+        {
+            // The run is over: the WIN display shows what it paid in all, the round that won it included.
+            totalPayout = _runWin;
+            UpdateText();
+        }
         dropping = false;
         RoundCompleted?.Invoke(_roundWin);
     }

@@ -21,12 +21,8 @@ public sealed partial class DropSlots
 
     /// <summary>A tap at a window pixel: the lit button under it plays the click and does its work.</summary>
     public void Click(Vector3 position) =>
-        _panel.Press(Engine.ScreenToWorld(new Vector2(position.X, position.Y)), b =>
-        {
-            ButtonClicked();
-            if (SlotControls.Operation(this, b.functionType) is { } op) Invoke(op, 0);
-            else if (scattersLeft == 0) Spin(Stake);
-        });
+        _panel.Press(Engine.ScreenToWorld(new Vector2(position.X, position.Y)),
+            b => SlotControls.Press(this, b.functionType, scattersLeft > 0, ButtonClicked, op => Invoke(op, 0)));
 
     /// <summary>The button click, for buttons bound in the scene.</summary>
     public void ButtonClicked() => FXSound.PlayOnce(FXSound.THIS?.ButtonClick);
@@ -43,7 +39,12 @@ public sealed partial class DropSlots
     /// <summary>A round runs or won free spins are still to be played: the controls and the ways out are held.</summary>
     private bool Busy => RoundRuns || scattersLeft > 0;
 
+    private readonly StakeRefusal _refusal = new();
+
+    public void RefuseStake() => _refusal.Refuse(LastWin, betAmounts, Coins);
+
     bool IBetControls.ControlsHeld => Busy;
+    int IBetControls.Coins => Coins;
     int IBetControls.LineCount { get => lineCount; set => lineCount = value; }
     int IBetControls.LineTotal => linesInfo.lineInfo.Count;
     int IBetControls.BetIndex { get => currentBet; set => currentBet = value; }

@@ -144,6 +144,7 @@ public sealed partial class DropSlots : Component, ISlotControls, IBetControls
         store.SetInt(PrefKeys.SpinTimes, store.GetInt(PrefKeys.SpinTimes) + 1);
         if (automatic) FXSound.PlayOnce(FXSound.THIS?.Spin2);
         isAddCoins = false;
+        _refusal.Withdraw(LastWin);
         var last = store.GetInt(PrefKeys.LastWin);
         if (last > 0 && LastWin != null) LastWin.Text = "YOUR LAST WIN: " + Amounts.Grouped(last);
         Wallet?.RemoveCoins((int)deduction, LedgerReason.Stake);
@@ -152,6 +153,8 @@ public sealed partial class DropSlots : Component, ISlotControls, IBetControls
         store.Save();
         totalPayout = 0;
         _roundWin = 0;
+        _freeRound = deduction <= 0;
+        if (!_freeRound) _runWin = 0;
         dropping = true;
         DisableAllVisuals();
         UpdateText();

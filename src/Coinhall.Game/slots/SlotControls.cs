@@ -28,10 +28,14 @@ public interface IBetControls
     int BetIndex { get; set; }
     int MaxBetIndex { get; }
     double Stake { get; }
+    int Coins { get; }
     int GetLargestBet();
     bool Spin(double Deduction);
     void UpdateText();
     void SetVisuals();
+
+    /// <summary>Answers a stake the coins can't cover: the refusal cue and the reason on the message strip.</summary>
+    void RefuseStake();
 }
 
 /// <summary>What the reel machines share between a button and its operation, and between their values and their displays.</summary>
@@ -53,6 +57,35 @@ public static class SlotControls
         _ => null,
     };
 
+    /// <summary>
+    /// A lit button pressed: its click, then its operation. SPIN and MAX BET at a stake the coins can't cover
+    /// answer with the refusal instead of the click and take nothing; while won free spins wait, SPIN only clicks.
+    /// </summary>
+    public static void Press<T>(T m, ButtonInfo.FunctionType f, bool freeSpinsWait, Action click, Action<Action> later)
+        where T : ISlotControls, IBetControls
+    {
+        switch (f)
+        {
+            case ButtonInfo.FunctionType.Spin when freeSpinsWait:
+                click();
+                break;
+            case ButtonInfo.FunctionType.Spin when !BetTable.Affordable(m.Stake, m.Coins):
+                m.RefuseStake();
+                break;
+            case ButtonInfo.FunctionType.Spin:
+                click();
+                m.Spin(m.Stake);
+                break;
+            case ButtonInfo.FunctionType.MaxBet:
+                if (MaxBet(m)) click();
+                break;
+            default:
+                click();
+                if (Operation(m, f) is { } op) later(op);
+                break;
+        }
+    }
+
     /// <summary>One line more or fewer, wrapping round; the displays and the line drawings follow.</summary>
     public static void StepLines(IBetControls m, bool up)
     {
@@ -73,17 +106,26 @@ public static class SlotControls
     /// <summary>
     /// All lines at the highest bet the coins allow, and a spin of it. When the spin is refused (the search ran at
     /// fewer lines) the new bet and lines stay, and the displays show them, so what is shown is what is staked.
+    /// A stake the coins can't cover, or coins that cover no stake, is refused with the machine's refusal.
     /// </summary>
-    public static void MaxBet(IBetControls m)
+    /// <returns>False when it was refused for want of coins.</returns>
+    public static bool MaxBet(IBetControls m)
     {
-        if (m.ControlsHeld) return;
+        if (m.ControlsHeld) return true;
         var i = m.GetLargestBet();
-        if (i == BetTable.None) return;
+        if (i == BetTable.None)
+        {
+            m.RefuseStake();
+            return false;
+        }
         m.BetIndex = i;
         m.LineCount = m.LineTotal;
-        if (m.Spin(m.Stake)) return;
+        if (m.Spin(m.Stake)) return true;
         m.UpdateText();
         m.SetVisuals();
+        if (BetTable.Affordable(m.Stake, m.Coins)) return true;
+        m.RefuseStake();
+        return false;
     }
 
     /// <summary>

@@ -99,6 +99,7 @@ public sealed partial class SlotMachines
         }
         Wallet?.AddCoins(amount, LedgerReason.Win);
         totalPayout += amount;
+        roundPayout += amount;
     }
 
     public void EndBonusGame() => StartRoutine(EndRoutine());
@@ -110,19 +111,16 @@ public sealed partial class SlotMachines
         SetBonusItems(false);
         yield return Wait.Seconds(2);
 
+        // The reels are back the moment the board closes, under the banner and the WIN display with what the bonus paid.
         BonusAnimation?.Invoke("BonusEnd");
         FXSound.PlayOnce(FXSound.THIS?.BonusResult);
         CanvasBonus?.SetActive(false);
         inBonusGame = false;
-        yield return Wait.Seconds(1);
-
+        foreach (var r in reelInfo) r.reel?.SetActive(true);
         bonusWinnings = 0;
         fadeValue = 1;
         SetWinEffects(true);
         UpdateText();
-        yield return Wait.Seconds(1);
-
-        foreach (var r in reelInfo) r.reel?.SetActive(true);
         Music.THIS?.Loop((int)SlotTrack.BG_SlotLobby);
     }
 }

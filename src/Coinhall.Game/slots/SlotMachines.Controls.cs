@@ -39,12 +39,8 @@ public sealed partial class SlotMachines
 
     /// <summary>A tap at a window pixel: the lit button under it plays the click and does its work.</summary>
     public void Click(Vector3 position) =>
-        _panel.Press(Engine.ScreenToWorld(new Vector2(position.X, position.Y)), b =>
-        {
-            Click();
-            if (SlotControls.Operation(this, b.functionType) is { } op) Invoke(op, 0);
-            else if (scattersLeft == 0) Spin(Stake);
-        });
+        _panel.Press(Engine.ScreenToWorld(new Vector2(position.X, position.Y)),
+            b => SlotControls.Press(this, b.functionType, scattersLeft > 0, Click, op => Invoke(op, 0)));
 
     /// <summary>The button click, for buttons bound in the scene.</summary>
     public void Click() => FXSound.PlayOnce(FXSound.THIS?.ButtonClick);
@@ -63,18 +59,18 @@ public sealed partial class SlotMachines
 
     public void UpdateTotalBet(Label text) => text.Text = Amounts.Plain(Stake);
 
-    /// <summary>Shows the total win, and stores it (with the bonus amount held) as the last win.</summary>
+    /// <summary>Shows what the paid spin has paid in all, free spins included, and stores it (with the bonus amount held) as the last win.</summary>
     public void UpdateTotalWin(Label text)
     {
-        if (totalPayout == 0)
+        if (roundPayout == 0)
         {
             text.Text = "";
             return;
         }
-        text.Text = Amounts.Plain(totalPayout);
+        text.Text = Amounts.Plain(roundPayout);
         var store = Engine.Preferences;
         store.SetInt(PrefKeys.LastWinSlot, (int)bonusWinnings);
-        store.SetInt(PrefKeys.LastWinSlot, Shell.Wallet.CoinMath.Clamp(store.GetInt(PrefKeys.LastWinSlot) + totalPayout));
+        store.SetInt(PrefKeys.LastWinSlot, Shell.Wallet.CoinMath.Clamp(store.GetInt(PrefKeys.LastWinSlot) + roundPayout));
         store.Save();
     }
 
@@ -85,7 +81,12 @@ public sealed partial class SlotMachines
     /// <summary>The machine may not be left: a spin or the bonus runs, or won free spins are still to be played.</summary>
     private bool WayOutHeld => Busy || scattersLeft > 0;
 
+    private readonly StakeRefusal _refusal = new();
+
+    public void RefuseStake() => _refusal.Refuse(LastWin, betAmounts, Coins);
+
     bool IBetControls.ControlsHeld => Busy;
+    int IBetControls.Coins => Coins;
     int IBetControls.LineCount { get => lineCount; set => lineCount = value; }
     int IBetControls.LineTotal => linesInfo.lineInfo.Count;
     int IBetControls.BetIndex { get => BetIndex; set => currentBet = value; }

@@ -41,7 +41,15 @@ public sealed partial class SlotMachines : Component, IPickBonus, ISlotControls,
     public bool inBonusGame;
     public int tempScatter;
     public int tempBonusState;
+
+    /// <summary>What the spin now running or last run has paid: its lines, and its bonus picks.</summary>
     public long totalPayout;
+
+    /// <summary>
+    /// What the last paid spin has paid in all: its own pay and that of the free spins it won. The WIN display
+    /// shows it, so the total of a run of free spins stands there until the next paid spin starts.
+    /// </summary>
+    public long roundPayout;
 
     /// <summary>The strips: cells, reels and the visible symbols.</summary>
     private ReelStrips _strips = null!;
@@ -152,9 +160,11 @@ public sealed partial class SlotMachines : Component, IPickBonus, ISlotControls,
             store.SetInt(PrefKeys.SpinTimes, store.GetInt(PrefKeys.SpinTimes) + 1);
         }
         isAddCoins = false;
+        _refusal.Withdraw(LastWin);
         var last = store.GetInt(PrefKeys.LastWinSlot);
         if (last > 0 && LastWin != null) LastWin.Text = "YOUR LAST WIN: " + Amounts.Grouped(last);
         totalPayout = 0;
+        if (deduction > 0) roundPayout = 0;
         effectsTimer = 0;
         SetWinEffects(false);
         coinShower?.Stop();
@@ -246,6 +256,7 @@ public sealed partial class SlotMachines : Component, IPickBonus, ISlotControls,
             isAddCoins = true;
             Wallet?.AddCoins(CoinMath.Clamp(won), LedgerReason.Win);
             totalPayout += won;
+            roundPayout += won;
             SetWinEffects(true);
         }
         if (won > 0) ShowWinFrames(true);

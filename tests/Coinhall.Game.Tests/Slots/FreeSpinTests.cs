@@ -13,7 +13,7 @@ public class FreeSpinTests
 {
     /// <summary>A reel machine as these tests drive it: a win of free spins, blank rounds, and its round and buttons.</summary>
     private sealed class Rig(TestGame game, int awarded, Func<int> freeSpinsLeft, Func<bool> roundRuns, Func<bool> autoSpinOn,
-        List<ButtonInfo> buttons, Action scriptFreeSpinWin, Action scriptBlank)
+        List<ButtonInfo> buttons, Action scriptFreeSpinWin, Action scriptBlank, Action scriptFreeSpinWinPaying, Action scriptWin, int win)
     {
         public const int Stake = 100;
 
@@ -24,11 +24,27 @@ public class FreeSpinTests
             _ => throw new ArgumentOutOfRangeException(nameof(machine)),
         };
 
+        // Three cherries on the middle row pay 13 a line bet on one line; Golden Bells adds three clovers to them.
+        private static readonly string[] BellsWin = ["Plum Bell Plum Bell Plum", "Cherry Cherry Cherry Grapes Melon", "Bar Diamond Bar Diamond Bar"];
+        private static readonly string[] BellsCloversAndWin = ["Clover Bell Clover Bell Clover", BellsWin[1], BellsWin[2]];
+
         private static Rig Of(Bells b) => new(b.Game, 3, () => b.Machine.scattersLeft, () => b.Machine.spinning || b.Machine.inBonusGame,
-            () => b.Machine.isAutoSpin, b.Machine.buttonInfo, () => b.Script(Bells.ThreeClovers), () => b.Script(Bells.Blank));
+            () => b.Machine.isAutoSpin, b.Machine.buttonInfo, () => b.Script(Bells.ThreeClovers), () => b.Script(Bells.Blank),
+            () => b.Script(BellsCloversAndWin), () => b.Script(BellsWin), 13 * 5);
+
+        // Three ambers on the middle row pay 9 a line bet on one line, burst and are refilled with tiles that pay nothing.
+        private static readonly string[] GemsWin = ["Ruby Opal Ruby Opal Ruby", "Amber Amber Amber Mask Sapphire", "Emerald Quartz Emerald Quartz Emerald"];
+        private static readonly string[] GemsScarabsAndWin = ["Scarab Opal Scarab Opal Scarab", GemsWin[1], "Emerald Quartz Emerald Quartz Scarab"];
+
+        private static void ScriptGemsWin(Gems g, string[] grid)
+        {
+            g.ScriptDrop(grid);
+            g.ScriptNew("Ruby", "Opal", "Ruby");
+        }
 
         private static Rig Of(Gems g) => new(g.Game, 8, () => g.Machine.scattersLeft, () => g.Busy,
-            () => g.Machine.isAutoSpin, g.Machine.buttonInfo, () => g.ScriptDrop(Gems.FourScarabs), () => g.ScriptDrop(Gems.Blank));
+            () => g.Machine.isAutoSpin, g.Machine.buttonInfo, () => g.ScriptDrop(Gems.FourScarabs), () => g.ScriptDrop(Gems.Blank),
+            () => ScriptGemsWin(g, GemsScarabsAndWin), () => ScriptGemsWin(g, GemsWin), 9 * 5);
 
         public TestGame Game => game;
         public string Scene { get; } = game.Engine.Scenes.Active.Name;
@@ -45,6 +61,16 @@ public class FreeSpinTests
 
         /// <summary>The next round pays nothing.</summary>
         public void ScriptBlank() => scriptBlank();
+
+        /// <summary>The next round wins <see cref="Awarded"/> free spins and <see cref="Win"/>.</summary>
+        public void ScriptFreeSpinWinPaying() => scriptFreeSpinWinPaying();
+
+        /// <summary>The next round pays <see cref="Win"/> and nothing else.</summary>
+        public void ScriptWin() => scriptWin();
+
+        public int Win => win;
+
+        public string WinDisplay => Game.Engine.Find("TotalWin")!.Transform.Find("Value")!.GameObject.Require<Label>().Text;
 
         public HeadlessHost Host => Game.Host;
         public int Coins => DataManager.Instance!.Coins;
@@ -131,6 +157,48 @@ public class FreeSpinTests
         m.Until(() => !m.RoundRuns, "the last round ends");
         m.Host.Wait(5);
         Assert.Equal(m.Awarded + 2, m.Rounds);
+        m.Game.AssertNoErrors();
+    }
+
+    public static TheoryData<string, bool, int[]> Runs => new()
+    {
+        // machine, whether the round that wins the free spins pays a line too, the free spins that pay
+        { SceneNames.GoldenBells, false, [1] },
+        { SceneNames.GoldenBells, true, [0, 2] },
+        { SceneNames.GemFalls, false, [2, 5] },
+        { SceneNames.GemFalls, true, [7] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void When_a_run_of_free_spins_ends_the_WIN_display_shows_what_it_paid_in_all_until_the_next_paid_round(
+        string machine, bool triggerPays, int[] paying)
+    {
+        var m = Rig.Open(machine);
+        var start = m.Coins;
+        if (triggerPays) m.ScriptFreeSpinWinPaying();
+        else m.ScriptFreeSpinWin();
+        m.Host.Click("SpinButton");
+        m.Until(() => !m.RoundRuns, "the winning round ends");
+        Assert.Equal(m.Awarded, m.FreeSpinsLeft);
+        for (var i = 0; i < m.Awarded; i++)
+        {
+            if (paying.Contains(i)) m.ScriptWin();
+            else m.ScriptBlank();
+        }
+        m.Until(() => m.FreeSpinsLeft == 0 && !m.RoundRuns, "the free spins are played");
+
+        // The paid round and its free spins, all of it.
+        var total = ((triggerPays ? 1 : 0) + paying.Length) * m.Win;
+        Assert.Equal(start - Rig.Stake + total, m.Coins);
+        Assert.Equal(total.ToString(System.Globalization.CultureInfo.InvariantCulture), m.WinDisplay);
+        m.Host.Wait(10);
+        Assert.Equal(total.ToString(System.Globalization.CultureInfo.InvariantCulture), m.WinDisplay);
+
+        m.ScriptBlank();
+        m.Host.Click("SpinButton");
+        Assert.True(m.RoundRuns);
+        Assert.Equal("", m.WinDisplay);
         m.Game.AssertNoErrors();
     }
 

@@ -36,6 +36,7 @@ public class GoldenBellsControlsTests
         Assert.False(bells.Machine.spinning);
         Assert.Equal(3_000, bells.Coins);
         Assert.Equal(("20", "500", "10000"), (bells.Display("Lines"), bells.Display("Bet"), bells.Display("TotalBet")));
+        Assert.Equal(StakeRefusal.LowerTheStake, bells.Game.Engine.Find("LastWin")!.Require<Coinhall.Engine.UI.Label>().Text);
 
         var full = new Bells(coins: 3_000);
         full.Script(Bells.Blank);

@@ -141,6 +141,37 @@ public class GoldenBellsPlayTests
     }
 
     [Fact]
+    public void The_moment_the_board_closes_the_reels_show_their_symbols_and_the_WIN_display_what_the_bonus_paid()
+    {
+        var bells = new Bells();
+        var window = new[] { "Chest Plum Chest Plum Chest", "Lemon Grapes Lemon Grapes Bar", "Orange Melon Orange Melon Diamond" };
+        bells.Script(window);
+        bells.Spin();
+        bells.Host.Wait(3.4);
+        foreach (var (draw, divisor, flat, chest) in new[] { (0.0, 4, 250, "Chest5"), (1.0, 3, 500, "Chest1"), (1.0, 9, 100, "Chest9") })
+        {
+            ScriptPick(bells, draw, divisor, flat);
+            bells.Host.Click(chest);
+            bells.Host.Wait(0.8);
+        }
+        for (var i = 0; i < 60 * 10 && bells.Game.Engine.Find("CanvasBonus") != null; i++) bells.Host.Step();
+        Assert.Null(bells.Game.Engine.Find("CanvasBonus"));
+
+        // The first frame without the board.
+        Assert.All(bells.Machine.reelInfo, r => Assert.True(r.reel!.ActiveInHierarchy));
+        for (var r = 0; r < 5; r++)
+            for (var row = 0; row < 3; row++)
+            {
+                var strip = bells.Machine.reelInfo[r].slotOrder;
+                Assert.True(strip[strip.Count - 1 - row].sprite!.Require<Coinhall.Engine.Graphics.SpriteRenderer>().IsVisible, $"reel {r} row {row} is blank");
+            }
+        Assert.Equal(Bells.Face(window), bells.Resting());
+        Assert.Equal(BonusPaid.ToString(System.Globalization.CultureInfo.InvariantCulture), bells.Display("TotalWin"));
+        Assert.Equal("WIN " + BonusPaid.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), bells.Game.Engine.Find("WinBanner")!.Require<Label>().Text);
+        bells.Game.AssertNoErrors();
+    }
+
+    [Fact]
     public void A_spin_with_both_plays_the_bonus_first_and_the_free_spins_after_it()
     {
         var bells = new Bells();
