@@ -20,12 +20,15 @@ public enum ContentType : byte
 /// with a blinking <see cref="Caret"/>, or the <see cref="Placeholder"/> while empty. Enter, Escape or a
 /// click elsewhere ends the edit, keeping what was typed. It only filters characters by
 /// <see cref="ContentType"/>; reading a number out of the text is the game's job, so no input can make it throw.
+/// A typed character it will not take is refused visibly: the box and the text flash red and
+/// <see cref="OnRefused"/> is raised, so the player sees that the key went nowhere.
 /// </summary>
 public sealed class NumberField : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, IKeyboardFocus
 {
     private const float HoverShade = 0.93f;
     private const float PressShade = 0.8f;
     private static readonly ColorF DisabledTint = new(0.55f, 0.55f, 0.6f, 0.85f);
+    private static readonly ColorF RefusedTint = new(1f, 0.35f, 0.3f);
 
     private string _text = "";
     private ContentType _contentType;
@@ -39,11 +42,16 @@ public sealed class NumberField : Component, IPointerDownHandler, IPointerUpHand
     private bool _caretShown = true;
     private ColorF _backgroundColor = ColorF.White;
     private ColorF _caretColor = ColorF.White;
+    private ColorF _textColor = ColorF.White;
+    private float _refusedFor;
 
     public UiEvent<string> OnValueChanged { get; } = new();
 
     /// <summary>Raised once when an edit ends, by Enter, Escape, a click elsewhere or the field going away.</summary>
     public UiEvent<string> OnEndEdit { get; } = new();
+
+    /// <summary>Raised with a typed character the field refused, by its content type or its limit.</summary>
+    public UiEvent<char> OnRefused { get; } = new();
 
     /// <summary>Shows the text; set by the scene.</summary>
     public required Label TextLabel { get; set; }
@@ -61,6 +69,9 @@ public sealed class NumberField : Component, IPointerDownHandler, IPointerUpHand
 
     /// <summary>Seconds for one on-and-off blink of the caret.</summary>
     public float CaretBlinkPeriod { get; set; } = 1.06f;
+
+    /// <summary>Seconds the box and the text stay red after a refused character.</summary>
+    public float RefusalSeconds { get; set; } = 0.35f;
 
     public ContentType ContentType
     {
@@ -128,6 +139,7 @@ public sealed class NumberField : Component, IPointerDownHandler, IPointerUpHand
         if (TextLabel is not null)
         {
             TextLabel.RaycastTarget = false;
+            _textColor = TextLabel.Color;
             // What the player types shows as typed, never read as colour tags.
             if (TextLabel.Style.RichText) TextLabel.Style = TextLabel.Style with { RichText = false };
         }
@@ -147,6 +159,7 @@ public sealed class NumberField : Component, IPointerDownHandler, IPointerUpHand
     {
         EndEdit();
         _hover = _pressed = false;
+        _refusedFor = 0;
         ShowCaret(false);
         Refresh();
     }
@@ -163,6 +176,15 @@ public sealed class NumberField : Component, IPointerDownHandler, IPointerUpHand
                 EndEdit();
             }
             Refresh();
+        }
+        if (_refusedFor > 0)
+        {
+            _refusedFor -= Time.UnscaledDeltaTime;
+            if (_refusedFor <= 0)
+            {
+                _refusedFor = 0;
+                Refresh();
+            }
         }
         if (!_editing) return;
         _blinkClock += Time.UnscaledDeltaTime;
@@ -234,14 +256,24 @@ public sealed class NumberField : Component, IPointerDownHandler, IPointerUpHand
     {
         if (!_editing || char.IsControl(c)) return;
         if (_contentType == ContentType.DecimalNumber && c == ',') c = '.';
-        if (_characterLimit > 0 && _text.Length >= _characterLimit) return;
-        if (!Accepts(_contentType, _text, _caret, c)) return;
+        if ((_characterLimit > 0 && _text.Length >= _characterLimit) || !Accepts(_contentType, _text, _caret, c))
+        {
+            Refuse(c);
+            return;
+        }
         var next = _text.Insert(_caret, c.ToString());
         _caret++;
         Replace(next, notify: true);
     }
 
     public void OnFocusLost() => Finish();
+
+    private void Refuse(char c)
+    {
+        _refusedFor = MathF.Max(0.05f, RefusalSeconds);
+        Refresh();
+        OnRefused.Invoke(c);
+    }
 
     private void Finish()
     {
@@ -378,11 +410,15 @@ public sealed class NumberField : Component, IPointerDownHandler, IPointerUpHand
     // Shows the state; runs only when the state changes.
     private void Refresh()
     {
+        var refused = _refusedFor > 0;
+        if (TextLabel is not null) TextLabel.Color = refused ? _textColor * RefusedTint : _textColor;
         if (Background == null) return;
         var interactable = IsInteractable();
         var shade = _pressed ? PressShade : _hover ? HoverShade : 1f;
         Background.Color = !interactable
             ? _backgroundColor * DisabledTint
-            : _backgroundColor * new ColorF(shade, shade, shade);
+            : refused
+                ? _backgroundColor * RefusedTint
+                : _backgroundColor * new ColorF(shade, shade, shade);
     }
 }

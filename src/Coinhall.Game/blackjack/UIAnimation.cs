@@ -12,7 +12,8 @@ namespace Coinhall.Game.Blackjack;
 /// <summary>
 /// The table's menu glue: the options panel that slides in and out, the start button that also deals,
 /// the way back to the lobby, and the free coins that a player with none can take to play on. While a hand
-/// is in play its stake is on the table, so the ways out and the free coins (which reload the table) are dark.
+/// is in play its stake is on the table, so the ways out and the free coins (which reload the table) are dark;
+/// the free coins are dark too while the wallet holds coins.
 /// </summary>
 public sealed class UIAnimation : Component
 {
@@ -20,7 +21,6 @@ public sealed class UIAnimation : Component
     public const int FreeCoinsMaxExclusive = 100;
 
     public required CardGame Table;
-    public required Button VideoAdsBtn;
 
     /// <summary>The ways out: the top bar's BACK and the menu's way to the lobby.</summary>
     public required Button[] ExitButtons;
@@ -41,10 +41,16 @@ public sealed class UIAnimation : Component
     protected override void Update()
     {
         var between = Table.CanDeal;
-        VideoAdsBtn.Interactable = between;
         foreach (var b in ExitButtons) b.Interactable = between;
     }
 
+    /// <summary>
+    /// The free coins would pay now: the wallet is empty and no hand is in play (whose stake may yet come back).
+    /// Otherwise the button is dark.
+    /// </summary>
+    public bool FreeCoinsPay => Coins <= 0 && !Table.InPlay;
+
+    /// <summary>The menu button: slides the menu out, or back; one on its way back turns round.</summary>
     public void Move(Transform tr)
     {
         SoundController.Sound?.ClickBtn();
@@ -52,6 +58,12 @@ public sealed class UIAnimation : Component
         overlay.SetActive(opening);
         OptionsObj.SetActive(opening);
         ExitGameObj.SetActive(opening);
+    }
+
+    /// <summary>The menu's own way out: sends a menu that is out back, and leaves one already on its way alone.</summary>
+    public void CloseMenu(Transform tr)
+    {
+        if (_menu.IsOut) Move(tr);
     }
 
     /// <summary>The start button: it pops away and the first hand is dealt with the button's checks.</summary>
@@ -91,7 +103,7 @@ public sealed class UIAnimation : Component
     /// </summary>
     public void ShowKavroAdsCallBack()
     {
-        if (Coins > 0 || Table.InPlay) return;
+        if (!FreeCoinsPay) return;
         Engine.Scenes.Load(SceneNames.Blackjack);
         SoundController.Sound?.CallBackSuccess();
         DataManager.Instance?.AddCoins(Random.Range(FreeCoinsMin, FreeCoinsMaxExclusive), LedgerReason.Reward);

@@ -1,5 +1,4 @@
 using Coinhall.Game.Shell.Audio;
-using Coinhall.Game.Shell.Links;
 using Coinhall.Game.Shell.Tables;
 using Coinhall.Game.Shell.Wallet;
 
@@ -109,11 +108,14 @@ public sealed class ControlBet : Component
         overlay.SetActive(order == Common.countNumberBet);
     }
 
-    /// <summary>Redraws the column for the multiple typed in the shared field; anything but a whole number of 1 or more changes nothing.</summary>
+    /// <summary>
+    /// Redraws the column for the multiple typed in the shared field, read as its whole part; anything that does not
+    /// read as a number from 1 to the 32-bit limit changes nothing.
+    /// </summary>
     public void ValueChangeCheck()
     {
-        if (!int.TryParse(mainInputField.Text.Trim(), System.Globalization.NumberStyles.None,
-                System.Globalization.CultureInfo.InvariantCulture, out var k) || k < 1) return;
+        if (!BetRules.TryRead(mainInputField.Text, out var typed) || typed is < 1 or > int.MaxValue) return;
+        var k = (int)typed;
         Common.countNumberBet = k - 1;
         Show(k);
         overlay.SetActive(order == PayColumns.Highlighted(k));
@@ -141,23 +143,4 @@ public sealed class InputBet : Component
 
     private void Rewrite() =>
         mainInputField.SetTextWithoutNotify(BetRules.Text((long)Common.countNumberBet + 1));
-}
-
-/// <summary>The link button: on release it opens the address written in the third child of its parent.</summary>
-public sealed class ControlBTNScript : Component
-{
-    private static readonly LinkNoticeText NoPage = new("COMING SOON", "The poker rules page is not online yet.");
-
-    protected override void Awake() => GetComponent<Button>()?.OnRelease.AddListener(OnPointerUp);
-
-    public void OnPointerUp()
-    {
-        var parent = Transform.Parent;
-        if (parent == null || parent.ChildCount < 3) return;
-        var address = parent.GetChild(2).GameObject.GetComponent<Label>()?.Text ?? "";
-        SoundController.Sound?.ClickBtn();
-        OutboundLink.Open(Engine, address.Trim(), NoPage);
-    }
-
-    public void OnPointerDown() { }
 }

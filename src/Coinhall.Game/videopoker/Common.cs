@@ -29,18 +29,19 @@ public sealed class Common : Component
     public int[] valueOri = (int[])PayTable.FullPay.Clone();
     public required GameObject overlay;
     public required GameObject overlayMoney;
-    public required Button VideoAdsBtn;
     public EaseType easeTypeGoTo = EaseType.InOutBack;
     public required Transform target;
     public required GameObject OptionsObj;
     public required GameObject ExitGameObj;
-    public required GameObject TapPlayObj;
 
     private readonly MenuSlide _menu = new();
     private bool _popupOpen;
 
     /// <summary>Something is open: the menu (until it is all the way back) or a pop-up.</summary>
     public bool isOpen => _menu.IsOpen || _popupOpen;
+
+    /// <summary>A pop-up is open.</summary>
+    public bool popupOpen => _popupOpen;
 
     internal static void ResetStatics()
     {
@@ -63,18 +64,25 @@ public sealed class Common : Component
         if (common == this) common = null;
     }
 
-    protected override void Update() => VideoAdsBtn.Interactable = true;
-
-    /// <summary>Slides the menu out, or back; the pop-ups keep their own flag so the menu's entries open them.</summary>
+    /// <summary>
+    /// Slides the menu out, or back; one on its way back turns round. The pop-ups keep their own flag so the
+    /// menu's entries open them. The MENU tag beside the gear stays: it is the gear's label, and the shade covers
+    /// both while the menu is out.
+    /// </summary>
     public void Move(Transform tr)
     {
         var opening = _menu.Move(tr, target, easeTypeGoTo);
         overlay.SetActive(opening);
         ExitGameObj.SetActive(opening);
         OptionsObj.SetActive(opening);
-        TapPlayObj.SetActive(false);
         if (opening) SoundController.Sound?.PopupShow();
         else SoundController.Sound?.CloseBtn();
+    }
+
+    /// <summary>The menu's own way out: sends a menu that is out back, and leaves one already on its way alone.</summary>
+    public void CloseMenu(Transform tr)
+    {
+        if (_menu.IsOut) Move(tr);
     }
 
     public void OpenPopup(Animator animator)

@@ -185,6 +185,8 @@ public sealed class DoubleUp : Component
         else
         {
             reward.ShowWin(YouLose, reward.loseAnimator);
+            // The hand's win is gone with the gamble: the line no longer names the hand, it consoles as for a hand that paid nothing.
+            if (RotateCard.rotateCard is { } table) table.TutText.Text = RotateCard.NextTime;
             losed = true;
             sumDoubleWin = 0;
             txtTake.Text = "0$";

@@ -190,10 +190,13 @@ public sealed class RewadControl : Component
 
     public void ValueChangeCheck() => Bet = BetRules.Clamp(Bet, Coins);
 
+    /// <summary>The free coins would pay now: between hands, with a wallet that cannot cover the bet.</summary>
+    public bool FreeCoinsPay => Dealing && (Coins <= 0 || Coins < Bet);
+
     /// <summary>The free-coins button: 50 to 99 coins when the wallet cannot cover the bet. False when it gave nothing.</summary>
     public bool GetMoreCoin()
     {
-        if (!Dealing || (Coins > 0 && Coins >= Bet)) return false;
+        if (!FreeCoinsPay) return false;
         DataManager.Instance?.AddCoins(Random.Range(50, 100), LedgerReason.Reward);
         RotateCard.rotateCard?.finger.SetActive(false);
         Common.common?.overlayMoney.SetActive(false);

@@ -217,6 +217,35 @@ public class NumberFieldTests
         Assert.Equal(["-77777777777"], seen.Changed);
     }
 
+    // A refused key shows: the box and the text turn red for a moment and the field reports the key.
+    [Theory]
+    [InlineData(ContentType.IntegerNumber, 0, "1", 'e', "1")]
+    [InlineData(ContentType.IntegerNumber, 0, "12", '.', "12")]
+    [InlineData(ContentType.DecimalNumber, 0, "1.5", '.', "1.5")]
+    [InlineData(ContentType.IntegerNumber, 3, "123", '4', "123")]
+    public void A_refused_key_flashes_the_field_red_and_is_reported(ContentType type, int limit, string before, char key, string shown)
+    {
+        var (scene, field, _) = BetEntry(type, limit);
+        var refused = new List<char>();
+        field.OnRefused.AddListener(refused.Add);
+        var box = scene.Get<Image>("Bet entry");
+        scene.Click("Bet entry");
+        scene.Type(before);
+        scene.Seconds(0.5);
+        var (boxColour, textColour) = (box.Color, field.TextLabel.Color);
+        Assert.Empty(refused);
+
+        scene.Type(key.ToString());
+
+        Assert.Equal(shown, field.Text);
+        Assert.Equal([key], refused);
+        Assert.True(box.Color.G < boxColour.G * 0.6f && box.Color.R > box.Color.G, "the box turns red");
+        Assert.True(field.TextLabel.Color.G < textColour.G * 0.6f, "the text turns red");
+        scene.Seconds(field.RefusalSeconds + 0.05);
+        Assert.Equal(boxColour, box.Color);
+        Assert.Equal(textColour, field.TextLabel.Color);
+    }
+
     [Fact]
     public void Typing_stops_at_the_character_limit()
     {

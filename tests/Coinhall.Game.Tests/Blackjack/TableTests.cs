@@ -174,7 +174,8 @@ public class TableTests
         Assert.Equal(GameState.DealerWins, Game(g).m_state);
         Assert.Equal(750, Coins);
         Assert.True(Lit("BackButton"));
-        Assert.True(Lit("FreeCoins"));
+        Assert.False(Lit("FreeCoins")); // the wallet holds coins: dark, and it says whom the coins are for
+        Assert.NotNull(g.Engine.Find("FreeCoinsNote"));
         Assert.True(lobby.Interactable);
         g.Host.Click("BackButton");
         g.Host.Wait(1.5);
@@ -254,9 +255,9 @@ public class TableTests
         g.Host.Click("BetButton");
         g.Host.Wait(0.4);
         g.Host.Click("BetField");
-        g.Host.Type("12.5"); // the field takes digits only
+        g.Host.Type("12.5"); // the whole part
         g.Host.Key(Key.Enter);
-        Assert.Equal(125, SliderScriptBJ._sliderScipt!.Bet);
+        Assert.Equal(12, SliderScriptBJ._sliderScipt!.Bet);
         g.Host.Click("BetButton");
         g.Host.Wait(0.4);
 
@@ -266,7 +267,7 @@ public class TableTests
         SliderScriptBJ._sliderScipt.slider.Value = 1; // even if the slider were moved mid-hand
         g.Host.Key(Key.F3);
         g.Host.Wait(1);
-        Assert.Equal(300 - 125, Coins);
+        Assert.Equal(300 - 12, Coins);
         g.AssertNoErrors();
     }
 
@@ -275,7 +276,9 @@ public class TableTests
     {
         var g = Table(100);
         SetBet(g, 100);
-        g.Host.Click("FreeCoins"); // with coins: only the refusal sound
+        Assert.False(g.Host.Get("FreeCoins").Require<Button>().IsInteractable()); // with coins: dark, with its reason
+        Assert.NotNull(g.Engine.Find("FreeCoinsNote"));
+        g.Host.Click("FreeCoins");
         Assert.Equal(100, Coins);
         Stack(g, "10S", "9H", "10H", "5C");
         Deal(g);
@@ -292,6 +295,8 @@ public class TableTests
         Assert.Same(g.Host.Get("overlayMoney"), TopmostAt(g, "BetButton"));
         Assert.NotSame(g.Host.Get("overlayMoney"), TopmostAt(g, "FreeCoins"));
         Assert.Equal(GameState.DealerWins, Game(g).m_state);
+        Assert.True(g.Host.Get("FreeCoins").Require<Button>().IsInteractable());
+        Assert.Null(g.Engine.Find("FreeCoinsNote"));
 
         g.Engine.Random.ScriptInt(77, UIAnimation.FreeCoinsMin, UIAnimation.FreeCoinsMaxExclusive);
         g.Host.Click("FreeCoins");

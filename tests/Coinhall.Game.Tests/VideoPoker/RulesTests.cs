@@ -111,6 +111,11 @@ public class RulesTests
     [InlineData("0", 250, 1)]
     [InlineData("99999999999999999999", 250, 250)]
     [InlineData("99999999999999999999", 0, 0)]
+    [InlineData("12.5", 250, 12)] // the whole part, never 125
+    [InlineData("12.", 250, 12)]
+    [InlineData(".5", 250, 1)]
+    [InlineData(".", 250, null)]
+    [InlineData("1.2.3", 250, null)]
     public void Typed_bets_read_or_are_refused_and_clamp_to_the_wallet(string typed, int coins, int? expected)
     {
         int? bet = BetRules.TryRead(typed, out var v) ? BetRules.Clamp(v, coins) : null;

@@ -1,4 +1,5 @@
 using Coinhall.Engine.UI;
+using Coinhall.Game.Scenes.Widgets;
 using Coinhall.Game.VideoPoker;
 
 namespace Coinhall.Game.Tests.VideoPoker;
@@ -70,20 +71,25 @@ public class TableTests
         return false;
     }
 
+    private static void CloseHelp(PokerTable t) => t.Host.ClickAt(t.Host.PixelOf(t.Host.Get("HelpPopup").FindChild("Close")!));
+
     [Theory]
-    [InlineData(0.4)] // closed while the menu still slides back
-    [InlineData(1.0)] // closed once it is home
-    public void Closing_the_help_opened_from_the_menu_leaves_no_shade_over_the_table(double closeAfter)
+    [InlineData("Help", 0.4)] // closed while the menu still slides back
+    [InlineData("Help", 1.0)] // closed once it is home
+    [InlineData("PokerRules", 1.0)] // the game's rules are the help pages
+    public void The_help_opened_from_the_menu_shows_and_closing_it_leaves_no_shade_over_the_table(string entry, double closeAfter)
     {
         var t = new PokerTable(1000);
         t.Host.Click("MenuButton");
         t.Host.Wait(0.8);
-        t.Host.Click("Help"); // the menu slides back as the help pops up
+        t.Host.Click(entry); // the menu slides back as the help pops up
         t.Host.Wait(closeAfter);
-        t.Host.ClickAt(t.Host.PixelOf(t.Host.Get("HelpPopup").FindChild("Close")!));
+        Assert.True(Zoom.IsShown(t.Host.Get("HelpPopup").Transform), entry);
+        CloseHelp(t);
         t.Host.Wait(1);
         Assert.Null(t.Game.Engine.Find("Overlay"));
-        Assert.All(["MenuButton", "DealBtn", "FreeCoins"], name => Assert.True(Reachable(t, name), name));
+        Assert.False(Zoom.IsShown(t.Host.Get("HelpPopup").Transform));
+        Assert.All(["MenuButton", "DealBtn", "TapPlay"], name => Assert.True(Reachable(t, name), name));
         t.Game.AssertNoErrors();
     }
 
@@ -108,15 +114,37 @@ public class TableTests
         t.Game.AssertNoErrors();
     }
 
-    [Fact]
-    public void The_menu_tag_beside_the_gear_opens_the_menu_as_the_gear_does()
+    // The help is opened from the menu that the tag opens, and closed after the given time, as often as given.
+    [Theory]
+    [InlineData(1.0, 1)]
+    [InlineData(0.3, 1)] // closed once it has popped up: the menu is still on its way back when the tag is pressed
+    [InlineData(0.3, 2)]
+    [InlineData(1.0, 2)]
+    public void The_menu_tag_beside_the_gear_stays_and_opens_the_menu_after_the_help_was_opened_and_closed(double closeAfter, int times)
     {
         var t = new PokerTable(1000);
+        for (var i = 0; i < times; i++)
+        {
+            t.Host.Click("TapPlay");
+            t.Host.Wait(1);
+            Assert.True(Reachable(t, "Lobby"));
+            t.Host.Click("Help");
+            t.Host.Wait(closeAfter);
+            CloseHelp(t);
+            t.Host.Wait(0.5);
+            Assert.NotNull(t.Game.Engine.Find("TapPlay"));
+            Assert.True(Reachable(t, "TapPlay"));
+        }
         t.Host.Click("TapPlay");
         t.Host.Wait(1);
         Assert.True(Common.common!.isOpen);
         Assert.True(Reachable(t, "Lobby"));
-        Assert.False(Common.common.TapPlayObj.ActiveSelf);
+        t.Host.Click("Close"); // the menu's own way out, pressed twice, leaves it going home
+        t.Host.Wait(0.1);
+        t.Host.Click("Close");
+        t.Host.Wait(1);
+        Assert.False(Common.common.isOpen);
+        Assert.True(Reachable(t, "TapPlay"));
         t.Game.AssertNoErrors();
     }
 
@@ -144,15 +172,19 @@ public class TableTests
     public void A_wrong_guess_loses_what_is_in_play_and_take_then_pays_nothing()
     {
         var t = Gamble();
+        Assert.Equal("JACKS OR BETTER!", t.Line);
         t.Guess("Red", "4_d");
         t.Host.Wait(2.6);
+        Assert.Equal("JACKS OR BETTER!", t.Line); // won twice over so far
         t.Guess("Club", "4_s");
         Assert.Equal("0$", DoubleUp.doubleUp!.txtTake.Text);
+        Assert.Equal(RotateCard.NextTime, t.Line); // the win is gone: the line no longer names the hand
         t.Host.Click("Take");
         t.Host.Wait(2);
         Assert.Equal(990, t.Coins);
         Assert.Null(t.Game.Engine.Find("DoubleUpPanel"));
         t.WaitForNewHand();
+        Assert.Equal(RotateCard.NextTime, t.Line);
         t.Game.AssertNoErrors();
     }
 
@@ -214,7 +246,10 @@ public class TableTests
     public void Going_broke_points_at_the_free_coins_which_pay_only_when_needed()
     {
         var t = new PokerTable(5);
-        t.Host.Click("FreeCoins"); // the wallet covers the bet: nothing
+        // The wallet covers the bet: the button is dark and says whom its coins are for.
+        Assert.False(t.Host.Get("FreeCoins").Require<Button>().IsInteractable());
+        Assert.NotNull(t.Game.Engine.Find("FreeCoinsNote"));
+        t.Host.Click("FreeCoins");
         Assert.Equal(5, t.Coins);
         t.Host.Click("MaxBet");
         t.Deal(Junk);
@@ -227,10 +262,14 @@ public class TableTests
         t.WaitForNewHand();
         t.Host.Click("DealBtn"); // refused
         Assert.Equal(StageDealAndDraw.deal, t.Stage);
+        Assert.True(t.Host.Get("FreeCoins").Require<Button>().IsInteractable());
+        Assert.Null(t.Game.Engine.Find("FreeCoinsNote"));
         t.Random.ScriptInt(77, 50, 100);
         t.Host.Click("FreeCoins");
         Assert.Equal(77, t.Coins);
         Assert.Null(t.Game.Engine.Find("Finger"));
+        t.Host.Step();
+        Assert.False(t.Host.Get("FreeCoins").Require<Button>().IsInteractable());
         t.Host.Wait(EventSystem.ClosedModalSeconds); // a player's moment to see it gone
         t.Deal(Junk);
         Assert.Equal(76, t.Coins);

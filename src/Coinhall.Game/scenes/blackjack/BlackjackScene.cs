@@ -104,7 +104,6 @@ public sealed class BlackjackScene
         var ui = _root.GameObject.Add(new UIAnimation
         {
             Table = game,
-            VideoAdsBtn = top.FreeCoins,
             ExitButtons = [top.Back, lobby],
             StartAnimator = deckUi.StartPop,
             overlay = menuOverlay,
@@ -126,9 +125,11 @@ public sealed class BlackjackScene
         top.Back.OnClick.AddListener(ui.BackToHomeScene);
         lobby.OnClick.AddListener(ui.BackToHomeScene);
         top.Menu.OnClick.AddListener(() => ui.Move(menu));
-        menuClose.OnClick.AddListener(() => ui.Move(menu));
+        menuClose.OnClick.AddListener(() => ui.CloseMenu(menu));
         top.FreeCoins.OnClick.AddListener(ui.ShowKavroAds);
         top.FreeCoins.OnClick.AddListener(ui.ShowKavroAdsCallBack);
+        // Under the button, where the pointer shows once the wallet is empty.
+        FreeCoinsGate.Add(top.FreeCoins, () => ui.FreeCoinsPay, _root, Ui.TopRight, new Vector2(-24, -128), new Vector2(200, 22), 15);
     }
 
     // ---- the cloth ----

@@ -153,7 +153,7 @@ public sealed partial class VideoPokerScene
 
     // ---- menu and help ----
 
-    private Button? _menuClose, _helpButton, _helpClose;
+    private Button? _menuClose, _helpButton, _rulesButton, _helpClose;
 
     private (Transform Menu, Transform Target, GameObject Options, GameObject Exit) Menu()
     {
@@ -178,12 +178,8 @@ public sealed partial class VideoPokerScene
         Ui.PillButton(exit, "Quit", "red", "QUIT", Ui.Bottom, new Vector2(0, 40), new Vector2(230, 70), () => _common.QuitGame());
         var options = Ui.Fill(t, "Options");
         _helpButton = Ui.PillButton(options, "Help", "blue", "HOW TO PLAY", Ui.Top, new Vector2(0, -194), new Vector2(230, 70), () => { });
-        // The link button opens the address its parent holds as its third child.
-        var link = Ui.Node(options, "LinkRow", Ui.Top, new Vector2(0, -278), new Vector2(230, 70));
-        var linkButton = Ui.PillButton(link, "Link", "gold", "POKER RULES", Ui.Center, Vector2.Zero, new Vector2(230, 70), () => { });
-        linkButton.GameObject.AddComponent<ControlBTNScript>();
-        Ui.Node(link, "Spacer", Ui.Center, Vector2.Zero, Vector2.Zero);
-        Ui.Label(link, "Address", "", TextStyles.Caption, Ui.Center, Vector2.Zero, Vector2.Zero).GameObject.SetActive(false);
+        // The game's own rules are the help pages, so both entries open them.
+        _rulesButton = Ui.PillButton(options, "PokerRules", "gold", "POKER RULES", Ui.Top, new Vector2(0, -278), new Vector2(230, 70), () => { });
         exit.GameObject.SetActive(false);
         options.GameObject.SetActive(false);
         return (menu, target, options.GameObject, exit.GameObject);
@@ -195,7 +191,8 @@ public sealed partial class VideoPokerScene
         _helpClose = close;
         Ui.Label(panel.Transform, "Text",
             "Set your bet and press DEAL. Tap the cards you want to keep, then DRAW to replace the others.\n\n" +
-            "A pair of jacks or better pays; the pay table shows what each hand returns for your coin multiple.\n\n" +
+            "A pair of jacks or better pays: a hand returns your bet times its number in the ×1 column. Each column shows " +
+            "what the hands return on a bet of its number of coins; type a number in COINS to see the returns on that bet.\n\n" +
             "After a win you may double up: guess the colour (×2) or the suit (×4) of the next card, up to five times, and TAKE what is in play.",
             TextStyles.Body with { FontSize = 24 }, Ui.Center, new Vector2(0, -20), new Vector2(720, 380));
         return Zoom.Add(panel.GameObject);

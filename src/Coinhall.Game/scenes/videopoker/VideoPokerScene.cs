@@ -61,7 +61,7 @@ public sealed partial class VideoPokerScene
             Vector2.Zero, new Vector2(1120, 572), sliced: true);
         cabinet.SliceScale = 0.5f;
 
-        var coins = TopBar(out var menuButton, out var tapPlay);
+        var coins = TopBar(out var menuButton);
         var (rows, columns, field) = PayTableFrame();
         var cards = CardRow(out var holds, out var glows, out var veils);
         var tut = Ui.Label(_root, "TutText", "", TextStyles.Caption with { FontSize = 22, Color = Palette.Cream }, Ui.Center,
@@ -93,11 +93,9 @@ public sealed partial class VideoPokerScene
         {
             overlay = overlay,
             overlayMoney = overlayMoney,
-            VideoAdsBtn = freeCoins,
             target = menuTarget,
             OptionsObj = options,
             ExitGameObj = exit,
-            TapPlayObj = tapPlay,
         });
         _reward = _root.GameObject.Add(new RewadControl
         {
@@ -166,28 +164,33 @@ public sealed partial class VideoPokerScene
             offerGlow = offerGlow.Transform.As<RectTransform>(),
         });
         _reward.placeWinBanner = layout.PlaceBanner;
+        // Under the clapperboard: right of the cabinet's frame at 16:9, above its top at 4:3.
+        FreeCoinsGate.Add(freeCoins, () => _reward.FreeCoinsPay, _root, Ui.TopRight, new Vector2(-4, -79), new Vector2(80, 30), 13);
 
         menuButton.OnClick.AddListener(() => _common.Move(menu));
-        _menuClose!.OnClick.AddListener(() => _common.Move(menu));
-        _helpButton!.OnClick.AddListener(() =>
+        _menuClose!.OnClick.AddListener(() => _common.CloseMenu(menu));
+        // How to play and the poker rules are one set of help pages; the menu goes back as they open.
+        void OpenHelp()
         {
-            if (_common.isOpen) _common.Move(menu);
+            if (_common.popupOpen) return; // a second press as it opens would close it again
+            _common.CloseMenu(menu);
             _common.OpenPopup(help);
-        });
+        }
+        _helpButton!.OnClick.AddListener(OpenHelp);
+        _rulesButton!.OnClick.AddListener(OpenHelp);
         _helpClose!.OnClick.AddListener(() => _common.OpenPopup(help));
         _ = deck;
     }
 
     // ---- top bar ----
 
-    private Label TopBar(out Button menu, out GameObject tapPlay)
+    private Label TopBar(out Button menu)
     {
         menu = Ui.IconButton(_root, "MenuButton", "settings", Ui.TopLeft, new Vector2(18, -12), 64, () => SoundController.Sound?.ClickBtn());
         var tag = Ui.Image(_root, "TapPlay", Art.Pill("gold"), Ui.TopLeft, new Vector2(90, -26), new Vector2(110, 36), sliced: true,
             raycast: true);
         tag.SliceScale = 0.36f;
         Ui.Label(tag.Transform, "Label", "MENU", TextStyles.ButtonLabel with { FontSize = 18 }, Ui.Center, new Vector2(0, 1), new Vector2(90, 26));
-        tapPlay = tag.GameObject;
         // The tag looks like a button beside the gear it points at, so a click on it opens the menu as the gear does.
         var gear = menu;
         tag.GameObject.AddComponent<Button>().OnClick.AddListener(gear.OnClick.Invoke);
@@ -376,9 +379,8 @@ public sealed partial class VideoPokerScene
         var caret = Ui.Image(box.Transform, "Caret", null, Ui.Center, Vector2.Zero, new Vector2(3, 22));
         caret.Color = Palette.Gold;
         var field = box.GameObject.Add(new NumberField { TextLabel = text, Caret = caret });
-        field.ContentType = ContentType.IntegerNumber;
         field.CharacterLimit = 12;
-        box.GameObject.Add(new ClearOnFocus { Field = field });
+        BetField.Setup(field);
         return field;
     }
 

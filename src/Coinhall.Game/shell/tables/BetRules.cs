@@ -10,8 +10,9 @@ public static class BetRules
     public static int Stake(long bet, int coins) => (int)Math.Clamp(bet, 0, Math.Max(coins, 0));
 
     /// <summary>
-    /// Reads a typed whole number: optional spaces, an optional minus sign and digits. Digits beyond the
-    /// 64-bit range read as the largest value of their sign. False for an empty text, a lone sign or anything else.
+    /// Reads a typed number as a whole one: optional spaces, an optional minus sign, digits and, after a decimal
+    /// point, a fraction that is dropped, so "12.5" reads 12 and never anything larger. Digits beyond the 64-bit
+    /// range read as the largest value of their sign. False for an empty text, a lone sign or point, or anything else.
     /// </summary>
     public static bool TryRead(string? text, out long value)
     {
@@ -19,14 +20,20 @@ public static class BetRules
         var s = (text ?? "").AsSpan().Trim();
         var negative = s.Length > 0 && s[0] == '-';
         if (negative) s = s[1..];
-        if (s.Length == 0) return false;
+        var point = s.IndexOf('.');
+        var whole = point < 0 ? s : s[..point];
+        var fraction = point < 0 ? ReadOnlySpan<char>.Empty : s[(point + 1)..];
+        if (whole.Length + fraction.Length == 0 || !AllDigits(whole) || !AllDigits(fraction)) return false;
         long v = 0;
-        foreach (var ch in s)
-        {
-            if (ch is < '0' or > '9') return false;
-            v = v > (long.MaxValue - 9) / 10 ? long.MaxValue : v * 10 + (ch - '0');
-        }
+        foreach (var ch in whole) v = v > (long.MaxValue - 9) / 10 ? long.MaxValue : v * 10 + (ch - '0');
         value = negative ? -v : v;
+        return true;
+    }
+
+    private static bool AllDigits(ReadOnlySpan<char> s)
+    {
+        foreach (var ch in s)
+            if (ch is < '0' or > '9') return false;
         return true;
     }
 

@@ -36,7 +36,9 @@ public sealed record BetSliderPanel(RectTransform Panel, Slider Slider, NumberFi
         track.SliceScale = 0.3f;
         var fillArea = Ui.Fill(track.Transform, "FillArea");
         fillArea.Stretch(6, 6, 6, 6);
+        // The slider sets the fill's anchors along the track; across it the fill takes the whole area.
         var fill = Ui.Image(fillArea, "Fill", Art.Pill("gold"), Ui.BottomLeft, Vector2.Zero, Vector2.Zero, sliced: true);
+        fill.Rect.Stretch();
         fill.SliceScale = 0.14f;
         var handleArea = Ui.Fill(track.Transform, "HandleArea");
         handleArea.Stretch(14, 0, 14, 0);
@@ -56,8 +58,7 @@ public sealed record BetSliderPanel(RectTransform Panel, Slider Slider, NumberFi
         var caret = Ui.Image(box.Transform, "Caret", null, Ui.Center, Vector2.Zero, new Vector2(3, 30));
         caret.Color = Palette.Gold;
         var input = box.GameObject.Add(new NumberField { TextLabel = text, Placeholder = hint, Caret = caret });
-        input.ContentType = ContentType.IntegerNumber;
-        box.GameObject.Add(new ClearOnFocus { Field = input });
+        BetField.Setup(input);
 
         var animator = Zoom.Add(panel.GameObject, Zoom.DownUp, Zoom.UpDown, vertical: true);
         return new BetSliderPanel(panel.Rect, slider, input, animator);
