@@ -79,6 +79,8 @@ public class BaseSlotGameUI : Component
         if (slot.currentMode == m.bonusMode) ToggleBonus(true);
         RefreshFreeSpin();
         RefreshBonus();
+        // Each mode has its own price a line: a free spin costs nothing, and the paid price shows again after.
+        RefreshRoundCost();
     }
 
     public virtual void OnLineSwitch(LineInfo info)

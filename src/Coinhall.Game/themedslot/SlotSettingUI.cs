@@ -17,7 +17,16 @@ public sealed class SlotSettingUI : Component
     public bool isOpen;
     public Vector3 oriPos;
 
+    /// <summary>The top bar's way back to the arcade, dark whenever <see cref="held"/> says leaving would throw play away.</summary>
+    public Button? wayOut;
+    public Func<bool> held = static () => false;
+
     protected override void Awake() => QuitBtn?.SetActive(true);
+
+    protected override void Update()
+    {
+        if (wayOut is not null) wayOut.Interactable = !held();
+    }
 
     public void Move(Transform tr)
     {

@@ -54,11 +54,9 @@ public sealed class VeskUI : BaseSlotGameUI
             textMoney.Text = N0(coins);
         }
         if (lastWin is not null) lastWin.Text = slot.LastWin;
-        // Before the first round and between rounds the machine takes play only once it is idle and nothing is
-        // being shown (the intro, a hit, a transition), so the button says so rather than swallowing the press.
-        if (buttonPlay is not null && slot.state is CustomSlot.State.NotStarted or CustomSlot.State.Idle
-            && slot.currentMode != slot.modes.freeSpinMode)
-            buttonPlay.Interactable = slot.isIdle;
+        // The machine takes play only while it is idle and nothing is being shown (the intro, a spin, a hit, a
+        // transition, free spins playing out), so the button says so rather than swallowing the press.
+        if (buttonPlay is not null) buttonPlay.Interactable = slot.isIdle;
         if (autoSpinButton is not null)
         {
             autoSpinButton.Interactable = slot.AutoSpinInteractable;
@@ -80,12 +78,6 @@ public sealed class VeskUI : BaseSlotGameUI
 
     public void PlayMusic() => Music.THIS?.Loop((int)SlotTrack.BG_NightMarket);
 
-    public override void OnRoundStart()
-    {
-        base.OnRoundStart();
-        if (slot.currentMode != slot.modes.freeSpinMode && buttonPlay is not null) buttonPlay.Interactable = true;
-    }
-
     public override void OnReelStart(ReelInfo info)
     {
         Add(PrefKeys.SpinTimes);
@@ -98,7 +90,6 @@ public sealed class VeskUI : BaseSlotGameUI
     public override void OnReelStop(ReelInfo info)
     {
         FXSound.PlayOnce(FXSound.THIS?.ReelStop3);
-        if (info.isFirstReel && buttonPlay is not null) buttonPlay.Interactable = false;
         if (info.isLastReel) FXSound.PlayOnce(FXSound.THIS?.Spin3);
     }
 

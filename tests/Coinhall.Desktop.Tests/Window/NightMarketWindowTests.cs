@@ -12,7 +12,7 @@ public class NightMarketWindowTests
     private static readonly (int X, int Y) ShopButton = (1196, 70);
     private static readonly (int X, int Y) Dumplings = (1015, 378); // the sixth item, 500 coins
     private static readonly (int X, int Y) ShopClose = (1130, 118);
-    private static readonly (int X, int Y) OptionsButton = (84, 70);
+    private static readonly (int X, int Y) OptionsButton = (184, 72);
     private static readonly (int X, int Y) Language = (230, 294);
     private static readonly (int X, int Y) Overlay = (1000, 680);
     private static readonly SKRectI SpinLabel = new(1030, 580, 1170, 628);

@@ -170,6 +170,90 @@ public sealed class NightMarketRoundTests
         game.AssertNoErrors();
     }
 
+    /// <summary>Queues a click at the middle of the named object; the next two frames press and release it.</summary>
+    private static void Press(TestGame game, string name)
+    {
+        var at = game.Host.PixelOf(game.Host.Get(name));
+        game.Engine.Input.Enqueue(new InputEvent(InputKind.PointerMove, at));
+        game.Engine.Input.Enqueue(new InputEvent(InputKind.PointerDown, at));
+        game.Engine.Input.Enqueue(new InputEvent(InputKind.PointerUp, at));
+    }
+
+    private static bool Lit(TestGame game, string name) => game.Host.Get(name).Require<Engine.UI.Button>().IsInteractable();
+
+    private static string CostShown(TestGame game) => game.Host.Get("Cost").FindChild("Value")!.Require<Engine.UI.Label>().Text;
+
+    /// <summary>Clicks a way out: the curtain closes over the market first, then the arcade loads.</summary>
+    private static void LeaveBehindTheCurtain(TestGame game, string button)
+    {
+        game.Host.Click(button);
+        game.Host.Wait(0.5);
+        Assert.Equal(SceneNames.SlotMachine3, game.Engine.Scenes.Active.Name);
+        Assert.True(game.Host.Get("CurtainLeft").ActiveInHierarchy);
+        game.Host.Wait(1.5);
+        Assert.Equal(SceneNames.SlotLobby, game.Engine.Scenes.Active.Name);
+    }
+
+    [Fact]
+    public void Free_spins_show_that_they_cost_nothing_and_keep_spin_and_the_way_out_dark_until_they_have_played_out()
+    {
+        var game = Open();
+        var slot = Game(game).slot;
+        Stock(slot, "Shooting Star", "Dumpling", "Teapot", "Dumpling", "Teapot"); // three stars, no line
+        slot.callbacks.onRoundComplete += () =>
+        {
+            if (slot.gameInfo.roundsCompleted == 1) Stock(slot, "Dumpling", "Teapot", "Dumpling", "Teapot", "Dumpling");
+        };
+        var before = Coins;
+        var seen = new HashSet<(string Phase, bool Spin, bool Lobby, string Cost)>();
+        string Phase() => slot.currentMode == slot.modes.freeSpinMode ? "free" : slot.isIdle ? "rest" : "paid";
+
+        game.Host.Click("Spin");
+        // Presses on SPIN and LOBBY all through the free spins are dropped: nothing is paid, the market is not left.
+        for (var f = 0; f < 60 * 40; f++)
+        {
+            if (f % 45 == 0 && Phase() == "free") Press(game, f % 90 == 0 ? "Spin" : "LobbyButton");
+            game.Host.Step();
+            seen.Add((Phase(), Lit(game, "Spin"), Lit(game, "LobbyButton"), CostShown(game)));
+        }
+
+        Assert.Equal([("free", false, false, "0"), ("paid", false, false, "25"), ("rest", true, true, "25")], seen.Order());
+        Assert.Equal(6, slot.gameInfo.roundsCompleted);
+        Assert.Equal(before - Cost, Coins);
+        Assert.Equal(SceneNames.SlotMachine3, game.Engine.Scenes.Active.Name);
+        Assert.False(game.Engine.Find("CurtainLeft")?.ActiveInHierarchy ?? false);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_decks_way_out_is_dark_while_a_round_plays_and_at_rest_leads_to_the_arcade_behind_the_curtain()
+    {
+        var game = Open();
+        var slot = Game(game).slot;
+        Stock(slot, "Dumpling", "Teapot", "Dumpling", "Teapot", "Dumpling"); // no line, no scatter
+        Assert.True(Lit(game, "LobbyButton"));
+        Assert.Equal("LOBBY", game.Host.Get("LobbyButton").FindChild("Label")!.Require<Engine.UI.Label>().Text);
+
+        game.Host.Click("Spin");
+        var heard = Listen(game);
+        var dark = 0;
+        for (var f = 0; !slot.isIdle; f++)
+        {
+            if (!Lit(game, "LobbyButton")) dark++;
+            if (f % 20 == 0) Press(game, "LobbyButton");
+            game.Host.Step();
+        }
+        Assert.True(dark > 60, $"dark for {dark} frames");
+        Assert.DoesNotContain("Beep3", heard); // a dark button is silent
+        Assert.Equal(SceneNames.SlotMachine3, game.Engine.Scenes.Active.Name);
+        Assert.Null(game.Engine.Find("CurtainLeft"));
+
+        game.Host.Step();
+        Assert.True(Lit(game, "LobbyButton"));
+        LeaveBehindTheCurtain(game, "LobbyButton");
+        game.AssertNoErrors();
+    }
+
     [Fact]
     public void A_cat_hit_and_the_bonus_key_run_two_bonus_games_in_one_round_each_paying_once()
     {
@@ -226,6 +310,25 @@ public sealed class NightMarketRoundTests
         Assert.Equal(0, slot.gameInfo.freeSpins);
         Assert.Equal([-Cost, 5 * Cost, 0], credits); // the bonus game runs as the free round starts
         Assert.Equal(before - Cost + 5 * Cost, Coins);
+        game.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData("Paper Dragon", "Silver Moth", "Silver Moth", 10)]
+    [InlineData("Silver Moth", "Paper Dragon", "Paper Dragon", 2)]
+    [InlineData("Jade Frog", "Jade Frog", "Jade Frog", 3)]
+    public void The_back_room_pays_what_its_leftmost_charm_says_as_its_hint_tells(string left, string middle, string right, int times)
+    {
+        var game = Open();
+        var vesk = Game(game);
+        Stock(vesk.bonusGame.bonusSlot, left, middle, right);
+        var before = Coins;
+        vesk.QueueBonusGame();
+        game.Host.Wait(1);
+        var hint = game.Host.Get("BonusGame").FindChild("Hint")!.Require<Engine.UI.Label>().Text;
+        Assert.StartsWith("The leftmost charm pays", hint, StringComparison.Ordinal);
+        PlayOut(game, vesk.slot);
+        Assert.Equal(before + times * Cost, Coins);
         game.AssertNoErrors();
     }
 
@@ -321,12 +424,7 @@ public sealed class NightMarketRoundTests
         Assert.Same(slot, Game(game).slot);
 
         PlayOut(game, slot);
-        game.Host.Click("Arcade");
-        game.Host.Wait(0.5);
-        Assert.Equal(SceneNames.SlotMachine3, game.Engine.Scenes.Active.Name); // the curtain closes first
-        Assert.True(game.Host.Get("CurtainLeft").ActiveInHierarchy);
-        game.Host.Wait(1.5);
-        Assert.Equal(SceneNames.SlotLobby, game.Engine.Scenes.Active.Name);
+        LeaveBehindTheCurtain(game, "Arcade");
         game.Host.Wait(1);
         Assert.Same(Music.THIS!.music[(int)SlotTrack.BG_SlotLobby], Music.THIS.musicAudioSource.Clip);
         game.AssertNoErrors();
@@ -368,6 +466,21 @@ public sealed class NightMarketRoundTests
         Assert.Equal(Lang.ID.JP, Lang.current);
         Assert.Equal("スピン", Text("Spin"));
         Assert.Equal("アーケードへ", Text("Arcade"));
+
+        // The menu's shade covers the options behind it: a tap there only closes the menu, and the way out stays shut.
+        Assert.False(Engine.UI.ScreenProbe.Reaches(game.Engine, game.Host.Get("Arcade"), game.Host.PixelOf(game.Host.Get("Arcade"))));
+        game.Host.Click("Arcade");
+        game.Host.Wait(2);
+        Assert.Equal(SceneNames.SlotMachine3, game.Engine.Scenes.Active.Name);
+        Assert.Null(game.Engine.Find("DemoMenu"));
+        Assert.True(game.Host.Get("Arcade").ActiveInHierarchy); // the options stay open
+        game.Host.Click("Demo");
+        game.Host.Step();
+        game.Host.Click("MenuClose"); // and its own close button
+        game.Host.Step();
+        Assert.Null(game.Engine.Find("DemoMenu"));
+        game.Host.Click("Demo");
+        game.Host.Step();
 
         game.Host.Click("MenuMarket"); // the machine already shown: the menu only closes
         game.Host.Step();

@@ -1,3 +1,4 @@
+using Coinhall.Engine.Input;
 using Coinhall.Engine.UI;
 using Coinhall.Game.Reelwright;
 using Coinhall.Game.Shell;
@@ -40,21 +41,32 @@ public sealed class NightMarketSceneTests
     }
 
     [Fact]
-    public void Between_rounds_the_spin_button_takes_clicks_exactly_when_the_machine_would_start_one()
+    public void The_spin_button_takes_clicks_exactly_when_the_machine_would_start_a_round_and_a_press_while_dark_is_dropped()
     {
         var game = new TestGame(scene: SceneNames.SlotMachine3);
         var slot = Machine(game);
         var spin = game.Host.Get("Spin").Require<Button>();
+        var at = game.Host.PixelOf(spin.GameObject);
         var seen = new HashSet<(bool Idle, bool Takes)>();
-        // Through the intro, a round and the idle moment after it, the button never offers a press the machine would drop.
+        var coins = DataManager.Instance!.Coins;
+        // Through the intro, a round and the idle moment after it, the button never offers a press the machine would
+        // drop; presses while it is dark (the intro, the reels starting, spinning and stopping, the result) start nothing.
+        var presses = new[] { 1.0, 6.0, 6.2, 6.9, 7.6, 8.4 };
         for (var f = 0; f < 60 * 20; f++)
         {
-            if (f == 60 * 6) game.Host.Click("Spin");
+            if (presses.Any(p => f == (int)(p * 60)))
+            {
+                game.Engine.Input.Enqueue(new InputEvent(InputKind.PointerMove, at));
+                game.Engine.Input.Enqueue(new InputEvent(InputKind.PointerDown, at));
+                game.Engine.Input.Enqueue(new InputEvent(InputKind.PointerUp, at));
+            }
             game.Host.Step();
-            if (slot.state is CustomSlot.State.NotStarted or CustomSlot.State.Idle) seen.Add((slot.isIdle, spin.IsInteractable()));
+            seen.Add((slot.isIdle, spin.IsInteractable()));
         }
         Assert.Equal([(false, false), (true, true)], seen.Order());
+        Assert.Equal(1, slot.gameInfo.roundsCompleted);
         Assert.Equal(5, game.Store.GetInt(PrefKeys.SpinTimes));
+        Assert.Equal(coins + slot.gameInfo.roundBalance, DataManager.Instance.Coins); // one stake taken
         game.AssertNoErrors();
     }
 

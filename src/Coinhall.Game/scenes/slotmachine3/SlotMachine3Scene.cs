@@ -29,9 +29,12 @@ public sealed class SlotMachine3Scene
     private const float DeckCaptionY = 24;
     private const float TopY = -40;
     private static readonly Vector2 BonusWindowAt = new(0, -10);
-    // The last-win plate in the top bar; the free-spin sign takes its place while free spins play.
-    private static readonly Vector2 PlateAt = new(90, TopY);
-    private static readonly Vector2 PlateSize = new(460, 48);
+    // The top bar from the left: the way out in the corner where every machine has it, the options, the coins,
+    // the last-win plate (whose place the free-spin sign takes while free spins play), the pays and the shop.
+    private static readonly Vector2 LobbyAt = new(20, TopY - 4), LobbySize = new(120, 56);
+    private const float OptionsX = 152, CoinsX = -252;
+    private static readonly Vector2 PlateAt = new(112, TopY);
+    private static readonly Vector2 PlateSize = new(416, 48);
 
     /// <summary>Whether the debug keys act; the command line sets it.</summary>
     public static bool DebugKeys { get; set; }
@@ -122,7 +125,7 @@ public sealed class SlotMachine3Scene
 
         var shop = Shop(_root, vesk, out var shopClose);
         shop.view = screen;
-        var options = Options(_root, out var optionsPanel, out var language, out var flag, out var demoButton, out var lobby, out var restart);
+        var options = Options(_root, out var optionsPanel, out var language, out var flag, out var demoButton, out var arcade, out var restart);
         var demo = DemoMenuPanel(_root.Find("Options")!.As<RectTransform>(), screen, flag, () => shop.Refresh());
         options.LoadingAnimator = Curtain(_root);
 
@@ -146,9 +149,13 @@ public sealed class SlotMachine3Scene
         Bind(language, demo.ToggleLanguage);
         Bind(demoButton, demo.ToggleMenu);
         _root.Find("Options")!.Find("Overlay")!.GameObject.Require<Button>().OnClick.AddListener(() => demo.menu.SetActive(false));
-        // Neither way out is taken while a round plays out: its stake is paid and its result still to come.
-        bool Busy() => !main.isIdle || bonusPanel.GameObject.ActiveSelf;
-        Bind(lobby, () => options.LeaveForArcade(Busy()));
+        // No way out is taken while a round plays out (its stake is paid and its result still to come) or won
+        // free spins wait: LOBBY is dark meanwhile, the options' ways refuse with a beep.
+        bool Busy() => !main.isIdle || bonusPanel.GameObject.ActiveSelf || main.gameInfo.freeSpins > 0 || main.gameInfo.bonuses > 0;
+        options.wayOut = top.lobby;
+        options.held = Busy;
+        Bind(top.lobby, () => options.LeaveForArcade(Busy()));
+        Bind(arcade, () => options.LeaveForArcade(Busy()));
         Bind(restart, () => options.Restart(Busy()));
         _ = view;
         _ = bonusView;
@@ -320,16 +327,19 @@ public sealed class SlotMachine3Scene
         }
     }
 
-    private (Label coins, Label lastWin, Button options, Button pays, Button shop) TopBar(RectTransform parent)
+    private sealed record TopControls(Button lobby, Button options, Label coins, Label lastWin, Button pays, Button shop);
+
+    private TopControls TopBar(RectTransform parent)
     {
-        var options = Ui.IconButton(parent, "Options", "settings", Ui.TopLeft, new Vector2(52, TopY), 64, () => { });
-        var coins = Ui.Counter(parent, "Coins", Art.Coin, Ui.Top, new Vector2(-360, TopY), new Vector2(280, 52));
+        var lobby = Say(Ui.PillButton(parent, "LobbyButton", "purple", "LOBBY", Ui.TopLeft, LobbyAt, LobbySize, () => { }), "ロビー");
+        var options = Ui.IconButton(parent, "Options", "settings", Ui.TopLeft, new Vector2(OptionsX, TopY), 64, () => { });
+        var coins = Ui.Counter(parent, "Coins", Art.Coin, Ui.Top, new Vector2(CoinsX, TopY), new Vector2(280, 52));
         var plate = Ui.Image(parent, "LastWinPlate", Art.CounterPill, Ui.Top, PlateAt, PlateSize, sliced: true);
         plate.SliceScale = 0.6f;
-        var lastWin = Ui.Label(plate.Transform, "LastWin", "", TextStyles.Plate with { FontSize = 24 }, Ui.Center, Vector2.Zero, new Vector2(430, 40));
+        var lastWin = Ui.Label(plate.Transform, "LastWin", "", TextStyles.Plate with { FontSize = 24 }, Ui.Center, Vector2.Zero, new Vector2(PlateSize.X - 30, 40));
         var pays = Ui.IconButton(parent, "PayTable", "info", Ui.TopRight, new Vector2(-132, TopY), 64, () => { });
         var shop = Ui.IconButton(parent, "Shop", "shop", Ui.TopRight, new Vector2(-52, TopY), 64, () => { }, "red");
-        return (coins, lastWin, options, pays, shop);
+        return new TopControls(lobby, options, coins, lastWin, pays, shop);
     }
 
     private GameObject FreeSpinSign(RectTransform parent, out Label count)
@@ -353,8 +363,9 @@ public sealed class SlotMachine3Scene
         BackRoomTransitions(bonus);
         Pose(bonus, board.Rect);
         Say(Ui.Label(board.Transform, "Title", "THE BACK ROOM", TextStyles.PanelTitle, Ui.Top, new Vector2(0, -56), new Vector2(460, 60)), "奥の部屋");
-        Say(Ui.Label(board.Transform, "Hint", "Every charm pays: x2, x3, x5 or x10 the spin", TextStyles.Caption, Ui.Bottom, new Vector2(0, 46), new Vector2(480, 30)),
-            "どのお守りも当たり：スピンの2・3・5・10倍");
+        // The back room reads its one line like any other: the leftmost charm names the prize, the others add nothing.
+        Say(Ui.Label(board.Transform, "Hint", "The leftmost charm pays: x2, x3, x5 or x10 the spin", TextStyles.Caption, Ui.Bottom, new Vector2(0, 46), new Vector2(480, 30)),
+            "左端のお守りが当たり：スピンの2・3・5・10倍");
         var size = new Vector2(Cell * bonus.reels.Length, Cell * bonus.config.rows);
         var well = Ui.Image(board.Transform, "Well", Art.CounterPill, Ui.Center, BonusWindowAt, size + new Vector2(24, 24), sliced: true);
         well.SliceScale = 0.6f;
@@ -551,11 +562,14 @@ public sealed class SlotMachine3Scene
 
     /// <summary>
     /// The demo menu beside the open options: the language switch (the same one the options panel shows) and
-    /// the machines of this build, of which the night market is the one.
+    /// the machines of this build, of which the night market is the one. Its shade covers the options too, so
+    /// the menu takes every click until it is closed; a tap on the shade closes it as its close button does.
     /// </summary>
     private DemoMenu DemoMenuPanel(RectTransform parent, RectTransform screen, Image flag, Action refresh)
     {
-        var board = Ui.Image(parent, "DemoMenu", Art.Panel, new Vector2(0, 0.5f), new Vector2(610, 0), new Vector2(340, 330), sliced: true, raycast: true);
+        var room = Ui.Fill(parent, "DemoMenu");
+        var shade = Ui.Blocker(room, "DemoShade", Palette.Dim);
+        var board = Ui.Image(room, "Board", Art.Panel, new Vector2(0, 0.5f), new Vector2(610, 0), new Vector2(340, 330), sliced: true, raycast: true);
         board.SliceScale = 0.6f;
         Say(Ui.Label(board.Transform, "Title", "DEMO", TextStyles.PanelTitle with { FontSize = 40 }, Ui.Top, new Vector2(0, -44), new Vector2(260, 50)), "デモ");
         var languageFlag = Ui.Image(board.Transform, "MenuFlag", Sprite.Svg("nightmarket/lang_en.svg"), Ui.Center, new Vector2(-96, 30), new Vector2(72, 48));
@@ -566,7 +580,7 @@ public sealed class SlotMachine3Scene
         var menu = board.GameObject.Add(new DemoMenu
         {
             list = [new DemoCanvas { canvas = screen.GameObject }],
-            menu = board.GameObject,
+            menu = room.GameObject,
             imageLanguage = languageFlag,
             spriteEN = Sprite.Svg("nightmarket/lang_en.svg"),
             spriteJP = Sprite.Svg("nightmarket/lang_jp.svg"),
@@ -581,6 +595,7 @@ public sealed class SlotMachine3Scene
         Bind(switchLanguage, menu.ToggleLanguage);
         Bind(market, () => menu.SwitchSlot(0));
         Bind(close, menu.ToggleMenu);
+        shade.GameObject.AddComponent<Button>(b => b.NormalTint = Palette.Dim).OnClick.AddListener(menu.ToggleMenu);
         return menu;
     }
 
