@@ -26,6 +26,9 @@ public sealed record GameStartOptions
 
     /// <summary>Told of every change of coins and tickets, with its reason, from the first frame on.</summary>
     public Action<LedgerEntry>? Ledger { get; init; }
+
+    /// <summary>What the installed fonts can draw; the text rasterizer's fonts when null.</summary>
+    public IFontService? Fonts { get; init; }
 }
 
 /// <summary>Starts Coinhall on an engine: registers its scenes, wakes the persistent objects, opens the first scene.</summary>
@@ -62,6 +65,7 @@ public static class CoinhallGame
             Preferences = options.Preferences,
             Log = options.Log,
             WallClock = options.WallClock,
+            Fonts = options.Fonts,
         });
         Register(engine);
         // The persistent objects wake and start in a scene of their own, then the chosen scene opens.

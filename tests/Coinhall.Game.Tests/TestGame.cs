@@ -1,3 +1,4 @@
+using Coinhall.Engine.Graphics;
 using Coinhall.Engine.Platform;
 using Coinhall.Engine.Storage;
 using Coinhall.Game.Shell;
@@ -12,7 +13,7 @@ internal sealed class TestGame
     /// <param name="clock">The device clock; the system's when null.</param>
     /// <param name="timeUrl">The time endpoint over HTTP; the built-in one when null.</param>
     public TestGame(MemoryPreferences? store = null, string? scene = null, int width = 1280, int height = 720, bool firstRunSeen = true,
-        TimeProvider? clock = null, string? timeUrl = null, Action<LedgerEntry>? ledger = null)
+        TimeProvider? clock = null, string? timeUrl = null, Action<LedgerEntry>? ledger = null, IFontService? fonts = null, EngineLog? log = null)
     {
         (_clock, _timeUrl) = (clock, timeUrl);
         Store = store ?? new MemoryPreferences();
@@ -21,7 +22,16 @@ internal sealed class TestGame
             Store.SetInt(PrefKeys.FirstTime, 1);
             Store.SetInt(PrefKeys.FirstTimeRate, 1);
         }
-        Engine = CoinhallGame.Start(new GameStartOptions { Preferences = Store, StartScene = scene, WallClock = clock, TimeUrl = timeUrl, Ledger = ledger });
+        Engine = CoinhallGame.Start(new GameStartOptions
+        {
+            Preferences = Store,
+            StartScene = scene,
+            WallClock = clock,
+            TimeUrl = timeUrl,
+            Ledger = ledger,
+            Fonts = fonts,
+            Log = log,
+        });
         Host = new HeadlessHost(Engine, width, height);
         Host.Step();
     }

@@ -16,6 +16,9 @@ public sealed record EngineOptions
     public IPreferences? Preferences { get; init; }
     public EngineLog? Log { get; init; }
     public TimeProvider? WallClock { get; init; }
+
+    /// <summary>What the installed fonts can draw; the ones the text rasterizer uses when null.</summary>
+    public IFontService? Fonts { get; init; }
 }
 
 /// <summary>
@@ -36,6 +39,7 @@ public sealed class EngineContext
         Random = new GameRandom(options.Seed);
         Preferences = options.Preferences ?? new MemoryPreferences();
         WallClock = options.WallClock ?? TimeProvider.System;
+        Fonts = options.Fonts ?? Graphics.Raster.InstalledFonts.Instance;
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
@@ -51,6 +55,7 @@ public sealed class EngineContext
     public GameRandom Random { get; }
     public IPreferences Preferences { get; }
     public TimeProvider WallClock { get; }
+    public IFontService Fonts { get; }
     public EngineLog Log { get; }
     public SceneManager Scenes { get; }
     public RoutineScheduler Routines { get; }
@@ -61,6 +66,9 @@ public sealed class EngineContext
     public EventSystem Events { get; }
     public PhysicsWorld Physics { get; } = new();
     internal Lifecycle Lifecycle { get; }
+
+    /// <summary>The texts no installed font could draw that have been reported, so each is reported once.</summary>
+    internal HashSet<string> UndrawableTexts { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Set by a quit button; the host closes the window after the frame.</summary>
     public bool QuitRequested { get; private set; }

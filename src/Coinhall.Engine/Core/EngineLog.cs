@@ -18,11 +18,17 @@ public sealed class EngineLog
 
     public event Action<string>? ErrorLogged;
 
+    public event Action<string>? WarningLogged;
+
     public void Debug(string message) => _logger.LogDebug("{Message}", message);
 
     public void Info(string message) => _logger.LogInformation("{Message}", message);
 
-    public void Warn(string message) => _logger.LogWarning("{Message}", message);
+    public void Warn(string message)
+    {
+        _logger.LogWarning("{Message}", message);
+        WarningLogged?.Invoke(message);
+    }
 
     public void Error(string message)
     {

@@ -48,6 +48,35 @@ public sealed class Label : Graphic
         set => _style = value ?? new TextStyle();
     }
 
+    /// <summary>
+    /// Drawn in place of <see cref="Text"/> when no installed font can draw all of it (a translation into a
+    /// script the machine has no font for); null draws the text whatever it holds.
+    /// </summary>
+    public string? FallbackText { get; set; }
+
+    // The last text, fallback and style asked about, and whether the fallback stood in for them.
+    private string? _checkedText, _checkedFallback;
+    private TextStyle? _checkedStyle;
+    private bool _fallsBack;
+
+    /// <summary>What the label draws: its text, or its fallback when the fonts cannot draw the text.</summary>
+    public string ShownText
+    {
+        get
+        {
+            var fallback = FallbackText;
+            if (fallback is null || fallback == _text) return _text;
+            if (!ReferenceEquals(_checkedText, _text) || !ReferenceEquals(_checkedFallback, fallback) || !ReferenceEquals(_checkedStyle, _style))
+            {
+                (_checkedText, _checkedFallback, _checkedStyle) = (_text, fallback, _style);
+                _fallsBack = !Engine.Fonts.CanDraw(_text, _style);
+                if (_fallsBack && Engine.UndrawableTexts.Add(_text))
+                    Engine.Log.Warn($"No installed font can draw \"{_text}\"; \"{fallback}\" is shown instead");
+            }
+            return _fallsBack ? fallback : _text;
+        }
+    }
+
     /// <summary>Shows a number in plain digits, or with thousands separators when <paramref name="grouped"/>.</summary>
     public void SetNumber(long value, bool grouped = false)
     {
@@ -65,7 +94,7 @@ public sealed class Label : Graphic
         var a = Color.A * alpha;
         if (a <= 0.001f) return;
         var r = Rect.Rect;
-        _source.Set(_text, _style, r.Size);
+        _source.Set(ShownText, _style, r.Size);
         var q = new QuadCorners(toPixels, r.X, r.Y, r.X + r.W, r.Y + r.H);
         // A scale that moves is a pop, a pulse or a fade-out, the label's own or that of anything above it:
         // while it moves the text is rasterised as if unscaled and its quad is stretched, so the animation

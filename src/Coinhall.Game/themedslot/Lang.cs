@@ -26,5 +26,7 @@ public sealed class LangText : Component
         if (_shown == Lang.current) return;
         _shown = Lang.current;
         label.Text = Lang.Get(en, jp);
+        // Where no installed font has the Japanese script, the English shows rather than a blank.
+        label.FallbackText = en;
     }
 }

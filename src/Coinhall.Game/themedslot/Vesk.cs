@@ -152,7 +152,8 @@ public sealed class VeskBonusGame : Component
 
     public void OnProcessHit(HitInfo info)
     {
-        assets.tweens.tsWinSpecial.SetText(Lang.Get(info.hitSymbol!.name, (info.hitSymbol as VeskSymbol)?.nameJP ?? info.hitSymbol.name) + "!", 150).Play();
+        var prize = info.hitSymbol!;
+        assets.tweens.tsWinSpecial.SetText(prize.name + "!", ((prize as VeskSymbol)?.nameJP ?? prize.name) + "!", 150).Play();
         // A bonus game reached in a free round still pays on the stake that round stands for.
         var main = vesk.slot.gameInfo;
         main.AddBalance(SlotMath.Multiply(main.paidRoundCost, info.payout), null);

@@ -40,10 +40,19 @@ public sealed class TweenSprite : Component
         return this;
     }
 
+    /// <summary>A text in English and in Japanese, shown by the language the copy plays in.</summary>
+    public TweenSprite SetText(string en, string jp, int size = 0)
+    {
+        SetText(en, size);
+        textJP = jp;
+        return this;
+    }
+
     public void Play(float? wait = null)
     {
         var (root, cg, label) = build(targetParent ?? Transform.Parent!);
         label.Text = textJP is not null && Lang.isJP ? textJP : text;
+        label.FallbackText = text;
         label.Style = label.Style with { FontSize = fontSize };
         if (zeroScaleOnAwake) root.LocalScale = Vector3.Zero;
         if (zeroAlphaOnAwake) cg.Alpha = 0;
@@ -136,10 +145,16 @@ public sealed class VeskEffectBalloon : Component
         return this;
     }
 
-    public void Play(string text, float seconds = 0)
+    /// <summary>The line the balloon says, as given to <see cref="Play"/>.</summary>
+    public string said { get; private set; } = "";
+
+    /// <summary>Shows <paramref name="text"/>, or <paramref name="english"/> where no installed font can draw it.</summary>
+    public void Play(string text, float seconds = 0, string? english = null)
     {
         var d = seconds == 0 ? duration : seconds;
+        said = text;
         textMain.Text = Lines(text);
+        textMain.FallbackText = english is null ? null : Lines(english);
         Transform.LocalScale = Vector3.Zero;
         var p = Transform.LocalPosition;
         // Balloons rise in this house (the framework's layout has y up), so the drift is upwards.

@@ -97,7 +97,7 @@ public sealed class VeskShop : Component
     public void Talk(string en, string jp, float delay) => Invoke(() =>
     {
         if (!GameObject.ActiveSelf) return;
-        vesk.assets.effectBalloon(mascot).SetPos(0, 100).Play(Lang.Get(en, jp), 4f);
+        vesk.assets.effectBalloon(mascot).SetPos(0, 100).Play(Lang.Get(en, jp), 4f, en);
     }, delay);
 
     public void Deactivate()
@@ -132,6 +132,8 @@ public sealed class VeskShopItem : Component
         var jp = Lang.current != Lang.ID.EN;
         textName.Text = jp ? data.name_JP : data.name_EN;
         textHint.Text = jp ? data.hint_JP : data.hint_EN;
+        textName.FallbackText = data.name_EN;
+        textHint.FallbackText = data.hint_EN;
         textCost.Text = data.cost.ToString("n0", CultureInfo.InvariantCulture);
         icon.Sprite = data.sprite;
         textCost.Color = canAfford ? colorValid : colorInvalid;

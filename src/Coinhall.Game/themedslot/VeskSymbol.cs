@@ -18,4 +18,12 @@ public sealed class VeskSymbol : Symbol
         var list = Lang.current == Lang.ID.JP ? talksJP : talksEN;
         return list.Count == 0 ? Fallback : list[range(0, list.Count)];
     }
+
+    /// <summary>The English of one of the charm's lines: the line in the same place of the English list.</summary>
+    public string InEnglish(string line)
+    {
+        var i = talksJP.IndexOf(line);
+        if (i < 0) return line;
+        return i < talksEN.Count ? talksEN[i] : talksEN.Count > 0 ? talksEN[0] : Fallback;
+    }
 }

@@ -33,6 +33,15 @@ public sealed class VeskUI : BaseSlotGameUI
     /// <summary>Where a holder is drawn, in the local space of this interface's parent.</summary>
     public required Func<SymbolHolder, Vector2> holderPosition;
 
+    /// <summary>
+    /// A balloon for a charm's talk beside the cabinet, on the left (0) or the right (1), level with its holder:
+    /// out there it covers neither the reels nor the figures of the top bar, the floating win or the deck.
+    /// </summary>
+    public required Func<SymbolHolder, int, VeskEffectBalloon> talkBalloon;
+
+    // The balloon showing on each side of the cabinet, if any.
+    private readonly VeskEffectBalloon?[] _talking = new VeskEffectBalloon?[2];
+
     private int? _shownCoins;
 
     private static IPreferences Store(Component c) => c.Engine.Preferences;
@@ -104,17 +113,32 @@ public sealed class VeskUI : BaseSlotGameUI
         if (info.hitHolders.Count > 0)
         {
             var holder = info.hitHolders[Random.Range(0, info.hitHolders.Count)];
-            if (holder.symbol is VeskSymbol charm)
-            {
-                var p = holderPosition(holder);
-                vesk.assets.effectBalloon(Transform.Parent!).SetPos(p.X, p.Y).Play(charm.GetRandomTalk(Random.Range));
-            }
+            if (holder.symbol is VeskSymbol charm) Talk(holder, charm, charm.GetRandomTalk(Random.Range));
         }
         foreach (var h in info.hitHolders)
         {
             var holder = h;
             info.sequence?.Join(0, () => ShowWinAnimation(info, holder));
         }
+    }
+
+    /// <summary>
+    /// A charm says its line in a balloon on its side of the cabinet (the middle reel's takes whichever side is
+    /// free). A side holds one balloon at a time and a line shows once at a time, so a charm whose side is
+    /// talking, or who would repeat what is being said, stays quiet.
+    /// </summary>
+    public void Talk(SymbolHolder holder, VeskSymbol charm, string line)
+    {
+        static bool Showing(VeskEffectBalloon? b) => b is not null && EngineObject.Alive(b.GameObject);
+        foreach (var b in _talking)
+            if (Showing(b) && b!.said == line) return;
+        var twice = 2 * holder.reel.index + 1;
+        var reels = slot.reels.Length;
+        var side = twice < reels ? 0 : twice > reels ? 1 : Showing(_talking[0]) ? 1 : 0;
+        if (Showing(_talking[side])) return;
+        var balloon = talkBalloon(holder, side);
+        balloon.Play(line, 0, charm.InEnglish(line));
+        _talking[side] = balloon;
     }
 
     public void ShowWinAnimation(HitInfo info, SymbolHolder holder)
@@ -144,8 +168,19 @@ public sealed class VeskUI : BaseSlotGameUI
             prize.Emit(PrizeParticles(c));
         }
         FXSound.PlayOnce(c <= 3 ? FXSound.THIS?.WinSmall : c == 4 ? FXSound.THIS?.WinMedium : FXSound.THIS?.WinSpecial);
-        if (c >= 4) t.tsWin.SetText(c.ToString(CultureInfo.InvariantCulture) + Lang.Get("-IN-A-ROW!", "連続！"), c * 40).Play();
+        // One banner for the run, above the reels, however many charms it holds.
+        if (c >= 4 && ReferenceEquals(holder, info.hitHolders[0]))
+        {
+            var run = c.ToString(CultureInfo.InvariantCulture);
+            t.tsWin.SetText(run + "-IN-A-ROW!", run + "連続！", RunBannerFontSize(c)).Play();
+        }
     }
+
+    /// <summary>The run's banner grows with the run: 48 for four, 60 for five; it fits the strip above the reels.</summary>
+    public static int RunBannerFontSize(int chains) => 12 * chains;
+
+    /// <summary>How far a floating amount may start from its place, either way on each axis.</summary>
+    public const float MoneyJitter = 10;
 
     /// <summary>Particles for a run: (c − 2)³ + 1, so 3 gives 2, 4 gives 9, 5 gives 28.</summary>
     public static int PrizeParticles(int chains) => (int)Math.Pow(chains - 2, 3) + 1;
@@ -164,8 +199,11 @@ public sealed class VeskUI : BaseSlotGameUI
             Store(this).Save();
             FXSound.PlayOnce(info.hitInfo is { hitChains: > 3 } ? FXSound.THIS?.EarnBig : FXSound.THIS?.EarnSmall);
         }
-        var hint = info.hitInfo is { } h ? h.hitChains.ToString(CultureInfo.InvariantCulture) + Lang.Get(" IN A ROW!", " 連続！") : "";
-        vesk.assets.effectMoney(Transform).SetText(info.amount, hint, Random.Range(-10f, 10f), Random.Range(-10f, 10f)).Play(100, 2);
+        var run = info.hitInfo is { } h ? h.hitChains.ToString(CultureInfo.InvariantCulture) : null;
+        var money = vesk.assets.effectMoney(Transform).SetText(info.amount, run is null ? "" : run + Lang.Get(" IN A ROW!", " 連続！"),
+            Random.Range(-MoneyJitter, MoneyJitter), Random.Range(-MoneyJitter, MoneyJitter));
+        money.textHint.FallbackText = run is null ? null : run + " IN A ROW!";
+        money.Play(100, 2);
     }
 
     public override void ToggleFreeSpin(bool enable)

@@ -82,6 +82,13 @@ public class TextRasterizerTests
     }
 
     [Theory]
+    [InlineData("スピン", true)]
+    [InlineData("<color=#FFD54A>WIN</color>\n\t1\u3000000", true)] // tags, breaks and spaces draw no glyph
+    [InlineData("SPIN \U0010FFFD", false)] // a private character no font holds
+    public void The_installed_fonts_say_whether_they_can_draw_a_text(string text, bool drawable) =>
+        Assert.Equal(drawable, InstalledFonts.Instance.CanDraw(text, Label));
+
+    [Theory]
     [InlineData("<color=#FF0000>8888</color>", 0xFF0000FFu, 0xFFFFFFFFu)]
     [InlineData("<color=#00FF00>88<color=#0000FF>88</color>88</color>", 0xFFFF0000u, 0xFFFFFFFFu)]
     [InlineData("<color=#00FF00>88<color=#0000FF>88</color>88</color>", 0xFF00FF00u, 0xFFFFFFFFu)]

@@ -103,4 +103,45 @@ public class LabelTests
         Assert.True(gone.Source.Retired);
         Assert.False(kept.Source.Retired);
     }
+
+    /// <summary>Fonts that hold every character but those of the Han, kana and Hangul blocks, or every one.</summary>
+    private sealed class LatinFonts(bool cjk) : IFontService
+    {
+        public bool CanDraw(string text, TextStyle style) => cjk || !text.EnumerateRunes().Any(r => r.Value is >= 0x2E80 and <= 0xD7AF);
+    }
+
+    [Theory]
+    [InlineData(false, "SPIN", 1)]
+    [InlineData(true, "スピン", 0)]
+    public void A_label_draws_its_fallback_when_no_font_can_draw_its_text_and_says_so_once_per_text(bool cjk, string shown, int warnings)
+    {
+        Label spin = null!, again = null!, bet = null!, plain = null!;
+        var log = new EngineLog();
+        var warned = new List<string>();
+        log.WarningLogged += warned.Add;
+        var scene = UiScene.Open((e, canvas) =>
+        {
+            Label Make(string name, string text, string? fallback) =>
+                e.CreateUI(name, canvas).AddComponent<Label>(l => (l.Text, l.FallbackText) = (text, fallback));
+            spin = Make("Spin", "スピン", "SPIN");
+            again = Make("Again", "スピン", "SPIN");
+            bet = Make("Bet", "BET 100", "BET");
+            plain = Make("Plain", "ベット", null);
+        }, new EngineOptions { Fonts = new LatinFonts(cjk), Log = log });
+
+        for (var i = 0; i < 10; i++)
+        {
+            scene.Frames(1);
+            scene.Engine.Draw(scene.Picture, NullTextureProvider.Instance);
+        }
+
+        Assert.Equal([shown, shown, "BET 100", "ベット"], new[] { spin, again, bet, plain }.Select(l => l.Source.Text));
+        Assert.Equal("スピン", spin.Text);
+        Assert.Equal(warnings, warned.Count);
+        Assert.All(warned, w => Assert.Contains("スピン", w, StringComparison.Ordinal));
+        // A new text is asked about afresh: English has no gaps to fill.
+        spin.Text = "SPIN!";
+        scene.Engine.Draw(scene.Picture, NullTextureProvider.Instance);
+        Assert.Equal("SPIN!", spin.Source.Text);
+    }
 }

@@ -21,9 +21,9 @@ internal sealed class UiScene
 
     public DrawList Picture { get; } = new();
 
-    public static UiScene Open(Action<EngineContext, Transform> build)
+    public static UiScene Open(Action<EngineContext, Transform> build, EngineOptions? options = null)
     {
-        var scene = new UiScene(new EngineContext());
+        var scene = new UiScene(new EngineContext(options));
         scene.Engine.Scenes.Register("Test", e =>
         {
             var root = e.CreateUI("Canvas");

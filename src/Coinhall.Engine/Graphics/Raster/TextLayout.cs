@@ -79,14 +79,14 @@ internal sealed class ShapedText
                 items.Add(new Item { Kind = ItemKind.Newline, Color = color });
                 continue;
             }
-            if (cp == '\t' || cp == ' ' || cp == 0x3000)
+            if (IsSpace(cp))
             {
                 var s = cp == 0x3000 ? fonts.Resolve(cp) : space;
                 if (s.Face is null) s = space;
                 items.Add(new Item { Kind = ItemKind.Space, Face = s.Face, Glyph = s.Metrics, Codepoint = cp, Color = color });
                 continue;
             }
-            if (cp < 0x20) continue;
+            if (IsBlank(cp)) continue;
             var g = fonts.Resolve(cp);
             // A character no installed font has is left out rather than shown as a box.
             if (g.Face is null) continue;
@@ -101,6 +101,11 @@ internal sealed class ShapedText
         }
         return new ShapedText(arr, palette, fonts, style);
     }
+
+    private static bool IsSpace(int cp) => cp is '\t' or ' ' or 0x3000;
+
+    /// <summary>A character that draws no glyph: a line break, a space or another control character.</summary>
+    public static bool IsBlank(int cp) => cp < 0x20 || IsSpace(cp);
 
     private static bool IsCjkBreak(int a, int b)
     {

@@ -88,6 +88,8 @@ public sealed class ReelView : Component
         var y = -h * (slotIndex + 0.5f) / perSide;
         var x = side == 0 ? -26 : cell * slot.reels.Length + 26;
         var b = Ui.Image(badgeParent ?? window, $"Badge{line.order + 1}", badge, new Vector2(0, 1), new Vector2(x, y), new Vector2(40, 28));
+        // (x, y) is the badge's middle: the badges stand as far out on either side of the window and grow about their middle.
+        b.Rect.Pivot = new Vector2(0.5f, 0.5f);
         b.Color = colour;
         Ui.Label(b.Transform, "Number", (line.order + 1).ToString(CultureInfo.InvariantCulture), badgeStyle, Ui.Center, Vector2.Zero, new Vector2(40, 28));
         b.GameObject.SetActive(showBadges);

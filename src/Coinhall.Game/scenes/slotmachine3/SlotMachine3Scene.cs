@@ -35,6 +35,17 @@ public sealed class SlotMachine3Scene
     private const float OptionsX = 152, CoinsX = -252;
     private static readonly Vector2 PlateAt = new(112, TopY);
     private static readonly Vector2 PlateSize = new(416, 48);
+    // How far the top bar reaches down from the top (its round buttons in the corners, its counters in the
+    // middle), and the deck, its captions and the spin button up from the bottom.
+    private const float TopBarDepth = -TopY + 64 + 4, TopCountersDepth = -TopY + 52 + 4, DeckReach = 170;
+    // The charms talk from beside the cabinet, clear of the line badges on its sides, their balloons' tails towards
+    // the reels; a balloon pops out of its tail, swelling a tenth past its size, and rises a little as it shows.
+    private static readonly Vector2 TalkSize = new(256, 128);
+    private const float TalkGap = 22, TalkRise = 20, Swell = 1.1f;
+    // A win's amount floats down from over the reels' top row.
+    private static readonly Vector2 MoneyAt = new(0, 150), MoneySize = new(400, 120);
+    // A run's banner fills the strip between that amount and the top bar's counters, up to this size.
+    private static readonly Vector2 RunBannerMax = new(620, 100);
 
     /// <summary>Whether the debug keys act; the command line sets it.</summary>
     public static bool DebugKeys { get; set; }
@@ -76,6 +87,8 @@ public sealed class SlotMachine3Scene
         main.functionKeyDown = f => _e.Input.GetKeyDown(Key.F1 + (f - 1));
 
         _lineCount = () => main.lineManager.activeLines;
+        Vector2 HolderPosition(SymbolHolder h) => WindowAt + new Vector2(-Cell * main.reels.Length / 2 + Cell * (h.reel.index + 0.5f),
+            Cell * main.config.rows / 2 + h.y - Cell / 2 + Cell * main.config.hiddenTopRows);
         var (frame, window, view) = Cabinet(screen, main);
         var deck = Deck(screen);
         var top = TopBar(screen);
@@ -117,8 +130,8 @@ public sealed class SlotMachine3Scene
             lastWin = top.lastWin,
             autoSpinButton = deck.auto,
             autoSpinStop = deck.autoStop.GameObject,
-            holderPosition = h => WindowAt + new Vector2(-Cell * main.reels.Length / 2 + Cell * (h.reel.index + 0.5f),
-                Cell * main.config.rows / 2 + h.y - Cell / 2 + Cell * main.config.hiddenTopRows),
+            holderPosition = HolderPosition,
+            talkBalloon = (holder, side) => TalkBalloon(screen, side, HolderPosition(holder).Y),
         });
         vesk.ui = ui;
         payTable.GameObject.SetActive(false);
@@ -377,18 +390,19 @@ public sealed class SlotMachine3Scene
 
     private Vesk.Assets Assets(RectTransform banners, RectTransform effects, Func<bool> backRoomOpen)
     {
-        TweenSprite Banner(string name, string text, string? textJP, float y, ColorF colour)
+        TweenSprite Banner(string name, string text, string? textJP, float y, ColorF colour, Func<(float Y, Vector2 Size)>? place = null)
         {
             var holder = Ui.Node(banners, name, Ui.Center, Vector2.Zero, Vector2.Zero);
             var t = holder.GameObject.Add(new TweenSprite
             {
                 build = parent =>
                 {
-                    var root = Ui.Node(parent, name + "Copy", Ui.Center, new Vector2(0, y), new Vector2(900, 170));
+                    var (at, size) = place?.Invoke() ?? (y, new Vector2(900, 170));
+                    var root = Ui.Node(parent, name + "Copy", Ui.Center, new Vector2(0, at), size);
                     var cg = root.GameObject.AddComponent<CanvasGroup>();
-                    var glow = Ui.Image(root, "Glow", Art.Glow, Ui.Center, Vector2.Zero, new Vector2(900, 260));
+                    var glow = Ui.Image(root, "Glow", Art.Glow, Ui.Center, Vector2.Zero, size * new Vector2(1, 1.53f));
                     glow.Color = colour.WithAlpha(0.55f);
-                    var label = Ui.Label(root, "Text", "", TextStyles.Title with { Color = ColorF.White, GradientBottom = colour }, Ui.Center, Vector2.Zero, new Vector2(900, 170));
+                    var label = Ui.Label(root, "Text", "", TextStyles.Title with { Color = ColorF.White, GradientBottom = colour }, Ui.Center, Vector2.Zero, size);
                     return (root, cg, label);
                 },
                 targetParent = banners,
@@ -426,7 +440,12 @@ public sealed class SlotMachine3Scene
             {
                 BonusTxt = Banner("BonusBanner", "THE BACK ROOM!", "奥の部屋へ！", 190, ColorF.Hex("#FF9A30")),
                 tsIntro1 = Banner("IntroBanner", "OLVESSA'S NIGHT MARKET", "オルヴェッサの夜市", 40, ColorF.Hex("#FFD24A")),
-                tsWin = Banner("WinBanner", "", null, 120, ColorF.Hex("#FF6AB0")),
+                tsWin = Banner("WinBanner", "", null, 0, ColorF.Hex("#FF6AB0"), () =>
+                {
+                    var low = MoneyAt.Y + MoneySize.Y / 2 + VeskUI.MoneyJitter + 2;
+                    var high = banners.Rect.Y + banners.Rect.H - TopCountersDepth;
+                    return ((low + high) / 2, new Vector2(RunBannerMax.X, MathF.Min(RunBannerMax.Y, (high - low) / Swell)));
+                }),
                 tsWinSpecial = Banner("SpecialBanner", "", null, 150, ColorF.Hex("#8AD8FF")),
             },
             particlePay = Particles("PayParticles", Palette.Gold, 0, false),
@@ -435,8 +454,8 @@ public sealed class SlotMachine3Scene
             effectMoney = parent =>
             {
                 // Over the top row of the reels; in the back room below its reels, clear of the prize's banner.
-                var at = backRoomOpen() ? new Vector2(0, BonusWindowAt.Y - 110) : new Vector2(0, 150);
-                var node = Ui.Node(parent, "Money", Ui.Center, at, new Vector2(400, 120));
+                var at = backRoomOpen() ? new Vector2(0, BonusWindowAt.Y - 110) : MoneyAt;
+                var node = Ui.Node(parent, "Money", Ui.Center, at, MoneySize);
                 var cg = node.GameObject.AddComponent<CanvasGroup>();
                 var amount = Ui.Label(node, "Amount", "", TextStyles.Title, Ui.Center, new Vector2(0, 10), new Vector2(400, 80));
                 var hint = Ui.Label(node, "Hint", "", TextStyles.Plate, Ui.Center, new Vector2(0, -44), new Vector2(400, 40));
@@ -452,6 +471,28 @@ public sealed class SlotMachine3Scene
                 return node.GameObject.Add(new VeskEffectBalloon { textMain = text, moveY = 60, duration = 2.6f });
             },
         };
+    }
+
+    /// <summary>
+    /// A charm's balloon in the margin on one side of the cabinet (0 left, 1 right), level with the charm's row
+    /// and kept, rise and all, between the top bar and the deck in any window.
+    /// </summary>
+    private static VeskEffectBalloon TalkBalloon(RectTransform screen, int side, float y)
+    {
+        var sign = side == 0 ? -1 : 1;
+        var node = Ui.Node(screen, "Talk", Ui.Center, Vector2.Zero, TalkSize);
+        node.Pivot = new Vector2(side == 0 ? 1 : 0, 0.5f);
+        var shape = Ui.Image(node, "Shape", Sprite.Svg("nightmarket/balloon_side.svg"), Ui.Center, Vector2.Zero, TalkSize);
+        // The picture's tail points right; on the right of the cabinet it is turned to point left.
+        if (side == 1) shape.Transform.LocalScale = new Vector3(-1, 1, 1);
+        var text = Ui.Label(node, "Text", "", TextStyles.Body with { Color = ColorF.Hex("#2A0A3A"), FontSize = 22, Wrap = false, ShadowColor = ColorF.Clear },
+            Ui.Center, new Vector2(sign * 13, 3), new Vector2(200, 82));
+        var area = screen.Rect;
+        var low = area.Y + DeckReach + TalkSize.Y / 2 * Swell;
+        var high = area.Y + area.H - TopBarDepth - TalkSize.Y / 2 * Swell - TalkRise;
+        var x = WindowAt.X + sign * (FrameSize.X / 2 + TalkGap);
+        node.LocalPosition = new Vector3(x, Math.Clamp(y, low, MathF.Max(low, high)), 0);
+        return node.GameObject.Add(new VeskEffectBalloon { textMain = text, moveY = TalkRise, duration = 2.6f });
     }
 
     // ---- pop-ups ----
@@ -614,6 +655,7 @@ public sealed class SlotMachine3Scene
         SoundSwitches(items, 140);
         language = Ui.PillButton(items, "Language", "purple", "English / 日本語", Ui.Center, new Vector2(0, 62), new Vector2(280, 66), () => { });
         var caption = language.Transform.Find("Label")!.As<RectTransform>();
+        caption.GameObject.Require<Label>().FallbackText = "English / Japanese";
         caption.AnchoredPosition += new Vector2(34, 0);
         caption.SizeDelta = new Vector2(176, caption.SizeDelta.Y);
         flag = Ui.Image(language.Transform, "Flag", Sprite.Svg("nightmarket/lang_en.svg"), new Vector2(0, 0.5f), new Vector2(20, 2), new Vector2(54, 36));
