@@ -253,11 +253,14 @@ public class RewardTests
         {
             game.Host.Click("AchievementButton");
             game.Host.Wait(0.5);
-            return game.Engine.FindObjectsOfType<AchiementItem>().Single(r => r.text_Name.Text == "First spin:");
+            return game.Engine.FindObjectsOfType<AchiementItem>().Single(r => r.text_Name.Text.StartsWith("First spin", StringComparison.Ordinal));
         }
         var row = FirstSpin();
         Assert.True(row.btn_Money.IsInteractable());
-        Assert.Equal($"First spin: <color={AchiementItem.ProgressColour}>1/1</color> spins", row.text_infor.Text);
+        Assert.Equal("First spin", row.text_Name.Text);
+        Assert.Equal($"<color={AchiementItem.ProgressColour}>1/1</color> spins", row.text_infor.Text);
+        // Every row says its title once: above, and not again in the progress under it.
+        foreach (var r in game.Engine.FindObjectsOfType<AchiementItem>()) Assert.DoesNotContain(r.text_Name.Text, r.text_infor.Text);
         var coins = DataManager.Instance!.Coins;
         game.Engine.Audio.ClearRecentOneShots();
         game.Host.ClickAt(game.Host.PixelOf(row.btn_Money.GameObject));
