@@ -64,6 +64,7 @@ public sealed class SlotLobbyScene
         Header();
         CoinPanel(out var coins, out var tickets);
         var (homeButton, settingsButton, shopButton) = TopButtons();
+        BannerPlace.Build(_root); // under the panels' shades and the curtain that follow
         SlotLobbyRewards.Build(_root, list, new Vector2(18 + 3 * (TopButtonSize + 10), -12), TopButtonSize);
 
         var shop = Panel("Shop", "SHOP", ShopSize, out var shopClose);
