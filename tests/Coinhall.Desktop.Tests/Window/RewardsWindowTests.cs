@@ -37,8 +37,8 @@ public class RewardsWindowTests
             session.Click(SpinX, SpinY);
             Assert.True(WindowSession.WaitUntil(() => Read(file, "Tiket") == 2, TimeSpan.FromSeconds(10)),
                 $"the spin spent no ticket:\n{session.Output}");
-            // The longest spin and its settle take 7.4 s.
-            Task.Delay(TimeSpan.FromSeconds(9)).Wait();
+            // The longest spin and its settle take 7.4 s, and its prize shows for 1.4 s before it is paid.
+            Task.Delay(TimeSpan.FromSeconds(11)).Wait();
             var after = Read(file, "CoinsGame")!.Value;
             Assert.Contains(after - coins.Value, WheelPrizes);
             Assert.Equal(2, Read(file, "Tiket"));

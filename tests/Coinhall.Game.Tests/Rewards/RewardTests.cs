@@ -62,9 +62,9 @@ public class RewardTests
             game.Host.Click("SpinButton");
             Assert.Equal(spins - i - 1, game.Store.GetInt(PrefKeys.Tickets));
             Assert.True(wheel.Unpaid);
-            // The longest spin and its settle take 7.4 s; a spin still unpaid at 8 s is a fault.
-            // Frames without drawing: only the motion and the payout are looked at here.
-            for (var frames = (int)(8.0 * fps); wheel.Unpaid && frames > 0; frames--) game.Engine.Step(game.Host.FrameSeconds);
+            // The longest spin and its settle take 7.4 s and the prize shows 1.4 s more; a spin still unpaid at 10 s is a
+            // fault. Frames without drawing: only the motion and the payout are looked at here.
+            for (var frames = (int)(10.0 * fps); wheel.Unpaid && frames > 0; frames--) game.Engine.Step(game.Host.FrameSeconds);
             Assert.False(wheel.Unpaid);
             var under = WheelRules.SectorAt(wheel.Angle);
             Assert.Equal(((PrizeWheel_Reward)wheel.mRewards[wheel.LastTarget]).Index, under); // it stopped where it was drawn
@@ -79,11 +79,8 @@ public class RewardTests
         game.AssertNoErrors();
     }
 
-    [Theory]
-    [InlineData(4, 0f, 4)]
-    [InlineData(12, 0f, 0)] // the wheel has no such sector: the first is paid
-    [InlineData(2, -1f, -1)] // the wheel stops and says where, and pays nothing
-    public void A_forced_spin_lands_on_its_sector_without_spending_a_ticket(int forced, float collect, int paidSector)
+    /// <summary>Opens the hall's wheel with one ticket and leaves only <paramref name="sector"/> to be drawn (all of them without one).</summary>
+    private static (TestGame Game, PrizeWheel Wheel) WheelOn(int sector = -1)
     {
         var game = new TestGame();
         game.Store.SetInt(PrefKeys.Tickets, 1);
@@ -91,6 +88,18 @@ public class RewardTests
         game.Host.Click("WheelButton");
         game.Host.Step(2);
         var wheel = game.Host.Get("SpinObj").GetComponent<PrizeWheel>()!;
+        for (var i = 0; i < WheelRules.Sectors; i++)
+            if (sector >= 0 && i != sector) wheel.SetRewardPriority($"Sector{i + 1}", 0);
+        return (game, wheel);
+    }
+
+    [Theory]
+    [InlineData(4, 0f, 4)]
+    [InlineData(12, 0f, 0)] // the wheel has no such sector: the first is paid
+    [InlineData(2, -1f, -1)] // the wheel stops and says where, and pays nothing
+    public void A_forced_spin_lands_on_its_sector_without_spending_a_ticket(int forced, float collect, int paidSector)
+    {
+        var (game, wheel) = WheelOn();
         wheel._TimeCollectReward = collect;
         var finished = new List<int>();
         wheel._OnFinishSpinning.AddListener(finished.Add);
@@ -111,6 +120,54 @@ public class RewardTests
         game.AssertNoErrors();
     }
 
+    private static void UntilStopped(TestGame game, PrizeWheel wheel)
+    {
+        for (var frames = 9 * 60; wheel.mIsPlaying && frames > 0; frames--) game.Host.Step();
+        Assert.False(wheel.mIsPlaying);
+    }
+
+    [Theory]
+    [InlineData(4, "5,000")]
+    [InlineData(1, null)] // a sector that pays nothing says so
+    public void A_stopped_wheel_lights_the_sector_it_won_and_shows_its_prize_before_the_coins_move_once(int sector, string? amount)
+    {
+        var (game, wheel) = WheelOn(sector);
+        var paid = new List<int>();
+        game.Host.Get("SpinObj").GetComponent<SpinWheelController>()!.Paid = paid.Add;
+        var before = DataManager.Instance!.Coins;
+        var prize = WheelRules.Prizes[sector];
+
+        game.Host.Click("SpinButton");
+        game.Host.Wait(1);
+        Assert.Null(game.Engine.Find("WheelPrize")); // nothing is shown while it turns
+        Assert.Null(game.Engine.Find("WheelLit"));
+        UntilStopped(game, wheel);
+        game.Host.Wait(0.4);
+
+        // The light stands over the sector under the pointer, and the plate says what it pays.
+        var lit = game.Host.Get("WheelLit").Transform;
+        Assert.Equal(WheelRules.Wrap(-sector * WheelRules.Slice), WheelRules.Wrap(lit.LocalAngle), 2);
+        var offset = WheelRules.Wrap(lit.LocalAngle + lit.Parent!.LocalAngle + 180) - 180;
+        Assert.InRange(offset, -WheelRules.Slice / 2, WheelRules.Slice / 2);
+        var plate = game.Host.Get("WheelPrize");
+        Assert.Equal(1f, plate.Transform.LocalScale.X, 2);
+        Assert.Equal(amount != null, plate.Transform.Find("Win")!.GameObject.ActiveSelf);
+        Assert.Equal(amount == null, plate.Transform.Find("NoPrize")!.GameObject.ActiveSelf);
+        if (amount != null) Assert.Equal(amount, plate.Transform.Find("Win/Amount")!.GameObject.GetComponent<Coinhall.Engine.UI.Label>()!.Text);
+        Assert.Equal(before, DataManager.Instance!.Coins); // shown, and not yet paid
+        Assert.Empty(paid);
+
+        game.Host.Wait(1.2);
+        Assert.Equal(before + prize, DataManager.Instance!.Coins);
+        Assert.Equal([prize], paid);
+        Assert.True(wheel.SpinNormalBtn.Interactable);
+        game.Host.Wait(3);
+        Assert.Equal(before + prize, DataManager.Instance!.Coins);
+        Assert.Single(paid);
+        Assert.NotNull(game.Engine.Find("WheelLit")); // it stays lit until the next spin
+        game.AssertNoErrors();
+    }
+
     private sealed class Network : IReachability
     {
         public bool IsReachable { get; set; } = true;
@@ -121,20 +178,14 @@ public class RewardTests
     [InlineData("close")] // the window closed mid-spin; the engine steps on only to show nothing more is paid
     [InlineData("kill")] // killed mid-spin: a restart on what the store holds
     [InlineData("leave")] // offline mid-spin, and TRY AGAIN reloads the hall under the turning wheel
+    [InlineData("shut")] // the wheel closed once it has stopped, while its prize shows
     public void A_wheel_spin_pays_the_prize_drawn_at_its_start_exactly_once_however_it_ends(string end)
     {
         const int sector = 4;
         var prize = WheelRules.Prizes[sector];
-        var game = new TestGame();
+        var (game, wheel) = WheelOn(sector);
         var network = new Network();
         Reachability.Use(network);
-        game.Store.SetInt(PrefKeys.Tickets, 1);
-        game.Host.Wait(1.5);
-        game.Host.Click("WheelButton");
-        game.Host.Step(2);
-        var wheel = game.Host.Get("SpinObj").GetComponent<PrizeWheel>()!;
-        for (var i = 0; i < WheelRules.Sectors; i++)
-            if (i != sector) wheel.SetRewardPriority($"Sector{i + 1}", 0);
         var before = DataManager.Instance!.Coins;
 
         game.Host.Click("SpinButton");
@@ -142,8 +193,19 @@ public class RewardTests
         Assert.True(wheel.Unpaid);
         Assert.Equal(before, DataManager.Instance!.Coins);
         Assert.Equal((0, prize), (game.Store.GetInt(PrefKeys.Tickets), game.Store.GetInt(PrefKeys.RewardOwed)));
+        var close = game.Host.Get("SpinObj").Transform.Find("WheelPanel/Close")!.GameObject;
+        game.Host.ClickAt(game.Host.PixelOf(close));
+        Assert.NotNull(game.Engine.Find("SpinObj")); // a turning wheel stays up
         switch (end)
         {
+            case "shut":
+                UntilStopped(game, wheel);
+                Assert.Equal(before, DataManager.Instance!.Coins);
+                game.Host.ClickAt(game.Host.PixelOf(close));
+                Assert.Null(game.Engine.Find("SpinObj"));
+                Assert.Equal(before + prize, game.Store.GetInt(PrefKeys.Coins));
+                game.Host.Wait(3);
+                break;
             case "close":
                 game.Engine.NotifyClosing();
                 Assert.Equal(before + prize, game.Store.GetInt(PrefKeys.Coins));
@@ -161,7 +223,7 @@ public class RewardTests
                 game.Host.Wait(2);
                 break;
             default:
-                game.Host.Wait(8);
+                game.Host.Wait(9);
                 Assert.False(wheel.Unpaid);
                 break;
         }
@@ -194,11 +256,14 @@ public class RewardTests
         {
             game.Host.Click("AchievementButton");
             game.Host.Wait(0.5);
-            return game.Engine.FindObjectsOfType<AchiementItem>().Single(r => r.text_Name.Text == "First spin:");
+            return game.Engine.FindObjectsOfType<AchiementItem>().Single(r => r.text_Name.Text.StartsWith("First spin", StringComparison.Ordinal));
         }
         var row = FirstSpin();
         Assert.True(row.btn_Money.IsInteractable());
-        Assert.Equal($"First spin: <color={AchiementItem.ProgressColour}>1/1</color> spins", row.text_infor.Text);
+        Assert.Equal("First spin", row.text_Name.Text);
+        Assert.Equal($"<color={AchiementItem.ProgressColour}>1/1</color> spins", row.text_infor.Text);
+        // Every row says its title once: above, and not again in the progress under it.
+        foreach (var r in game.Engine.FindObjectsOfType<AchiementItem>()) Assert.DoesNotContain(r.text_Name.Text, r.text_infor.Text);
         var coins = DataManager.Instance!.Coins;
         game.Engine.Audio.ClearRecentOneShots();
         game.Host.ClickAt(game.Host.PixelOf(row.btn_Money.GameObject));

@@ -38,19 +38,24 @@ public class LobbyTests
         game.AssertNoErrors();
     }
 
-    [Fact]
-    public void Without_a_ticket_the_poker_door_shows_the_notice_and_keeps_the_poker_track()
+    [Theory]
+    [InlineData("PokerDoor", 0)]
+    [InlineData("BlackjackDoor", 0)]
+    [InlineData("SlotsDoor", 2)]
+    public void A_door_refused_for_want_of_tickets_shows_the_notice_and_keeps_the_halls_track(string door, int tickets)
     {
-        var game = Lobby(0, SceneNames.VideoPoker);
-        game.Host.Click("PokerDoor");
+        var game = Lobby(tickets, SceneNames.VideoPoker, SceneNames.Blackjack, SceneNames.SlotLobby);
+        game.Host.Click(door);
         Assert.NotNull(game.Engine.Find("TiketKurang"));
-        Assert.Equal(0, game.Store.GetInt(PrefKeys.Tickets));
+        Assert.Equal(tickets, game.Store.GetInt(PrefKeys.Tickets));
         Assert.Equal(SceneNames.Home, game.Engine.Scenes.Active.Name);
-        Assert.Equal("BG_VideoPoker", MusicClip);
+        Assert.Equal("BG_Home", MusicClip);
+        Assert.True(MusicController.Music!.audiosource.IsPlaying);
         game.Host.Wait(3);
         Assert.Null(game.Engine.Find("TiketKurang")); // the notice hides itself
+        Assert.Equal("BG_Home", MusicClip);
 
-        game.Host.Click("PokerDoor"); // and does so every time
+        game.Host.Click(door); // and does so every time
         game.Host.Wait(0.5);
         Assert.Equal(1f, game.Host.Get("TiketKurang").Transform.LocalScale.X, 2);
         game.Host.Wait(3);
@@ -58,17 +63,18 @@ public class LobbyTests
     }
 
     [Theory]
-    [InlineData("SlotsDoor", 2, 2, SceneNames.Home)]
-    [InlineData("SlotsDoor", 3, 0, SceneNames.SlotLobby)]
-    [InlineData("PokerDoor", 1, 0, SceneNames.VideoPoker)]
-    [InlineData("BlackjackDoor", 5, 4, SceneNames.Blackjack)]
-    public void A_door_charges_its_price_saves_and_opens_its_scene_or_refuses(string door, int tickets, int left, string scene)
+    [InlineData("SlotsDoor", 2, 2, SceneNames.Home, "BG_Home")]
+    [InlineData("SlotsDoor", 3, 0, SceneNames.SlotLobby, "BG_SlotMachine")]
+    [InlineData("PokerDoor", 1, 0, SceneNames.VideoPoker, "BG_VideoPoker")]
+    [InlineData("BlackjackDoor", 5, 4, SceneNames.Blackjack, "BG_BlackJack")]
+    public void A_door_charges_its_price_saves_and_opens_its_scene_or_refuses(string door, int tickets, int left, string scene, string track)
     {
         var game = Lobby(tickets, SceneNames.VideoPoker, SceneNames.Blackjack, SceneNames.SlotLobby);
         var saves = game.Store.SaveCount;
         game.Host.Click(door);
         Assert.Equal(left, game.Store.GetInt(PrefKeys.Tickets));
         Assert.Equal(scene, game.Engine.Scenes.Active.Name);
+        Assert.Equal(track, MusicClip);
         if (left != tickets) Assert.True(game.Store.SaveCount > saves);
         game.AssertNoErrors();
     }

@@ -307,17 +307,35 @@ public class SlotLobbyTests
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
+    [InlineData(1280, 1024)]
     [InlineData(1280, 800)]
     [InlineData(1440, 1008)]
     [InlineData(1500, 1000)]
     [InlineData(2000, 1000)]
     [InlineData(2340, 1080)]
     [InlineData(1680, 720)]
-    public void At_every_ratio_the_counters_and_the_header_stand_inside_the_window_clear_of_each_other(int width, int height)
+    [InlineData(1600, 720)] // 2.22, past every ratio that once had a row of its own
+    [InlineData(2560, 1080)] // 21:9
+    public void At_every_ratio_the_counters_and_the_header_stand_inside_the_window_clear_of_each_other_and_keep_to_its_top_right(
+        int width, int height)
     {
         var game = Arcade();
-        game.Host.Resize(width, height);
         var canvas = game.Host.Get("SlotLobbyCanvas").Require<Canvas>();
+        // How far the counters stand from the top right corner at 16:9, in canvas units.
+        (float Right, float Top) FromCorner(string name)
+        {
+            var box = Bounds(game.Host.Get(name).Rect);
+            return (canvas.LogicalSize.X / 2 - (box.X + box.W), canvas.LogicalSize.Y / 2 - (box.Y + box.H));
+        }
+        string[] counters = ["Coins", "Tickets"];
+        var wide = counters.Select(FromCorner).ToArray();
+        game.Host.Resize(width, height);
+        for (var i = 0; i < counters.Length; i++)
+        {
+            var (right, top) = FromCorner(counters[i]);
+            Assert.True(Math.Abs(right - wide[i].Right) < 0.5f && Math.Abs(top - wide[i].Top) < 0.5f,
+                $"{counters[i]} stands {right} from the right and {top} from the top, against {wide[i]} at 16:9");
+        }
         var half = canvas.LogicalSize / 2;
         var placed = new[] { "Coins", "Tickets", "Logo", "ShopButton", "TurnLeft", "TurnRight" }
             .Select(n => (Name: n, Box: Bounds(game.Host.Get(n).Rect))).ToArray();

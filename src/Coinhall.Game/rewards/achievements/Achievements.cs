@@ -6,7 +6,10 @@ using Coinhall.Game.Shell.Wallet;
 
 namespace Coinhall.Game.Rewards.Achievements;
 
-/// <summary>An achievement: coins paid once when the counter under <see cref="key"/> reaches <see cref="totalProgress"/>.</summary>
+/// <summary>
+/// An achievement: coins paid once when the counter under <see cref="key"/> reaches <see cref="totalProgress"/>. Its row
+/// shows the title <see cref="infor1"/> and under it the progress, "3/25" and what is counted, <see cref="infor2"/>.
+/// </summary>
 public sealed record Achievement(string infor1, string infor2, string key, int money, int totalProgress);
 
 /// <summary>
@@ -39,7 +42,8 @@ public sealed class AchiementItem : Component
         text_Money.Text = money.ToString("n0", CultureInfo.InvariantCulture);
         text_Name.Text = infor1;
         var value = Math.Min(store.GetInt(key), progress);
-        text_infor.Text = string.Create(CultureInfo.InvariantCulture, $"{infor1} <color={ProgressColour}>{value}/{progress}</color> {infor2}");
+        // The title stands above on its own line, so the progress line leaves it out.
+        text_infor.Text = string.Create(CultureInfo.InvariantCulture, $"<color={ProgressColour}>{value}/{progress}</color> {infor2}");
         var claimed = store.GetInt(ClaimKey(id)) == 1;
         var reached = store.GetInt(key) >= progress;
         btn_Money.GameObject.SetActive(reached && !claimed);

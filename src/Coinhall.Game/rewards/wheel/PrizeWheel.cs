@@ -23,8 +23,10 @@ public sealed class PrizeWheel_Reward : MiniGame_Reward
 /// turns whole turns plus the way to a point inside it, speeding up for a moment and then crawling, runs a
 /// little past, and settles back. Pegs on the sector edges bend the pointer and click as they pass it. The
 /// motion is a function of elapsed time that ends exactly on its mark, so the sector under the pointer at
-/// rest is the sector paid, at any frame rate. The prize drawn is written down as owed (<see cref="RewardUIController.Owed"/>)
-/// in the frame the spin starts, so a game closed or killed mid-spin, or a spin cut short, still credits it once.
+/// rest is the sector paid, at any frame rate. Once it stops, the sector that won is lit and its prize shown
+/// (<see cref="_PrizeShow"/>) for <see cref="_TimeCollectReward"/> seconds before the payout moves the coins. The prize
+/// drawn is written down as owed (<see cref="RewardUIController.Owed"/>) in the frame the spin starts, so a game closed
+/// or killed mid-spin, a wheel closed while its prize shows, or a spin cut short, still credits it once.
 /// </summary>
 public sealed class PrizeWheel : MiniGame
 {
@@ -55,12 +57,18 @@ public sealed class PrizeWheel : MiniGame
     /// <summary>Seconds from the wheel's stop to the payout (below 0: no payout), and from the payout to the next round.</summary>
     public float _TimeCollectReward, _TimeNewRound;
 
+    /// <summary>Shows the sector that won and its prize between the stop and the payout.</summary>
+    public WheelPrizeShow? _PrizeShow;
+
     public bool mIsPlaying;
     public float mSelectorElasticStartTime, mSelectorElasticStartAngle;
     public int mForceReward = -1;
 
-    /// <summary>A spin started and not yet paid: the wheel cannot be left meanwhile.</summary>
+    /// <summary>A spin started and not yet paid.</summary>
     public bool Unpaid { get; private set; }
+
+    /// <summary>The wheel is turning: it cannot be left meanwhile. Once it has stopped, leaving it pays the prize at once.</summary>
+    public bool Turning => mIsPlaying;
 
     /// <summary>The wheel's turn in degrees, the way <see cref="WheelRules"/> reads it.</summary>
     public float Angle { get; private set; }
@@ -71,6 +79,9 @@ public sealed class PrizeWheel : MiniGame
 
     // The coins this spin has written down as owed and not yet paid.
     private int _owed;
+
+    // Counts the spins, so a payout that waited past its wheel being closed and spun again pays nothing.
+    private int _spins;
 
     // The clicks' clips and volumes draw from their own numbers, so the sound never moves an outcome.
     private readonly GameRandom _looks = new(0x3e1);
@@ -84,6 +95,7 @@ public sealed class PrizeWheel : MiniGame
         mSelectorElasticStartTime = -1000;
         mSelectorElasticStartAngle = 0;
         SetAngle(Angle);
+        _PrizeShow?.Hide();
     }
 
     /// <summary>The spin button: one ticket, then a round.</summary>
@@ -111,6 +123,8 @@ public sealed class PrizeWheel : MiniGame
     public override void StartRound()
     {
         _OnStartSpinning.Invoke();
+        _PrizeShow?.Hide();
+        _spins++;
         var target = mForceReward;
         GetRandomElement(ref target, out var landing);
         var sector = ((PrizeWheel_Reward)mRewards[target]).Index;
@@ -169,19 +183,24 @@ public sealed class PrizeWheel : MiniGame
         Angle = WheelRules.Wrap(rest);
         SetAngle(Angle);
 
-        SpinNormalBtn.Interactable = true;
         mIsPlaying = false;
         _OnFinishSpinning.Invoke(target);
         if (_TimeCollectReward < 0)
         {
+            SpinNormalBtn.Interactable = true;
             Unpaid = false;
             yield break;
         }
-        if (_TimeCollectReward > 0) yield return Wait.Seconds(_TimeCollectReward);
         var under = WheelRules.SectorAt(Angle);
+        // What won shows first; the coins move only once it has been seen.
+        _PrizeShow?.Show(under, WheelRules.Prizes[under]);
+        var spin = _spins;
+        if (_TimeCollectReward > 0) yield return Wait.Seconds(_TimeCollectReward);
+        if (!Unpaid || spin != _spins) yield break; // closed meanwhile, which paid it
         var paid = mRewards.Find(r => ((PrizeWheel_Reward)r).Index == under) ?? mRewards[target];
         Unpaid = false;
         _owed = 0; // the payout handler takes it from the owed record
+        SpinNormalBtn.Interactable = true;
         paid.Execute(this, null);
         if (_TimeNewRound < 0 || !Alive(_Controller)) yield break;
         if (_TimeNewRound > 0) yield return Wait.Seconds(_TimeNewRound);

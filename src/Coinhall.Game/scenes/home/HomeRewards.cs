@@ -17,6 +17,11 @@ public static class HomeRewards
     private const float RowY = 2; // the medallions clear the door plates above
     private const float Spread = 200;
     private static readonly Vector2 WheelSize = new(470, 470);
+    private static readonly Vector2 WheelAt = new(0, 22);
+    private static readonly Vector2 PrizePlateSize = new(330, 130);
+
+    /// <summary>How long the stopped wheel shows what it won before the coins move.</summary>
+    private const float PrizeShowSeconds = 1.4f;
 
     /// <summary>Builds the rewards; the lobby's panel controller shows and closes the wheel it returns.</summary>
     public static Wheel Build(Transform root)
@@ -71,9 +76,11 @@ public static class HomeRewards
         var bg = Ui.Blocker(layer, "SpinObj", Palette.Dim);
         var panel = Ui.Panel(bg.Transform, "WheelPanel", "PRIZE WHEEL", new Vector2(760, 640), () => { }, out var close);
         panel.AnchoredPosition = new Vector2(0, -20);
-        var glow = Ui.Image(panel, "Glow", Art.Glow, Ui.Center, new Vector2(0, 22), WheelSize * 1.3f);
+        var glow = Ui.Image(panel, "Glow", Art.Glow, Ui.Center, WheelAt, WheelSize * 1.3f);
         glow.Color = Palette.Gold.WithAlpha(0.4f);
-        var disc = Ui.Image(panel, "Wheel", Sprite.Svg("rewards/wheel.svg"), Ui.Center, new Vector2(0, 22), WheelSize);
+        var disc = Ui.Image(panel, "Wheel", Sprite.Svg("rewards/wheel.svg"), Ui.Center, WheelAt, WheelSize);
+        // Under the labels, so the prize it lights stays legible.
+        var lit = Ui.Image(disc.Transform, "WheelLit", Sprite.Svg("rewards/wheel_lit.svg"), Ui.Center, Vector2.Zero, WheelSize);
         var sectors = Ui.Fill(disc.Transform, "Sectors");
         for (var i = 0; i < WheelRules.Sectors; i++)
         {
@@ -88,9 +95,10 @@ public static class HomeRewards
             label.Transform.LocalAngle = Math.Abs(along) > 90 ? along + 180 : along;
             label.GameObject.Add(new PrizeWheel_Reward { Index = i, Probability = WheelRules.Weights[i], _AttachToCaller = false });
         }
-        var pointer = Ui.Image(panel, "Pointer", Sprite.Svg("rewards/pointer.svg"), Ui.Center, new Vector2(0, 22 + WheelSize.Y / 2 + 26),
+        var pointer = Ui.Image(panel, "Pointer", Sprite.Svg("rewards/pointer.svg"), Ui.Center, WheelAt + new Vector2(0, WheelSize.Y / 2 + 26),
             new Vector2(56, 84));
         pointer.Rect.Pivot = new Vector2(0.5f, 0.74f);
+        var show = PrizePlate(panel, lit);
 
         var spin = Ui.PillButton(panel, "SpinButton", "gold", "SPIN  ×1", Ui.Bottom, new Vector2(-60, 30), new Vector2(260, 78), () => { });
         var ticket = Ui.Image(spin.Transform, "Ticket", Art.Ticket, Ui.Right, new Vector2(56, 0), new Vector2(70, 50));
@@ -102,6 +110,8 @@ public static class HomeRewards
         {
             SpinNormalBtn = spin,
             _Wheel = disc.Transform,
+            _PrizeShow = show,
+            _TimeCollectReward = PrizeShowSeconds,
             _Selector = pointer.Transform,
             _Rewards = sectors,
             _SetupGameOnEnable = true,
@@ -126,5 +136,30 @@ public static class HomeRewards
         close.OnClick.RemoveAll();
         bg.GameObject.SetActive(false);
         return (bg.GameObject, close, wheel);
+    }
+
+    /// <summary>The plate over the hub that says what the stopped wheel won, with the reward pop-up's coin burst.</summary>
+    private static WheelPrizeShow PrizePlate(RectTransform panel, Image lit)
+    {
+        var plate = Ui.Image(panel, "WheelPrize", Art.Notice, Ui.Center, WheelAt, PrizePlateSize, sliced: true);
+        plate.SliceScale = 0.6f;
+        var win = Ui.Fill(plate.Transform, "Win");
+        Ui.Label(win, "Caption", "YOU WIN", TextStyles.Plate with { FontSize = 26 }, Ui.Top, new Vector2(0, -16), new Vector2(260, 32));
+        var coin = Ui.Image(win, "Coin", Art.Coin, Ui.Center, new Vector2(-112, -16), new Vector2(58, 58));
+        coin.PreserveAspect = true;
+        var amount = Ui.Label(win, "Amount", "0", TextStyles.Title with { FontSize = 52 }, Ui.Center, new Vector2(30, -16), new Vector2(220, 62));
+        var none = Ui.Fill(plate.Transform, "NoPrize");
+        Ui.Label(none, "Title", "NO PRIZE", TextStyles.Title with { FontSize = 46 }, Ui.Center, new Vector2(0, 14), new Vector2(290, 56));
+        Ui.Label(none, "Text", "THIS TIME", TextStyles.Plate with { FontSize = 24 }, Ui.Center, new Vector2(0, -34), new Vector2(260, 30));
+        var burst = RewardWidgets.CoinBurst(plate.Transform, Vector2.Zero);
+        return panel.GameObject.Add(new WheelPrizeShow
+        {
+            Lit = lit,
+            Plate = plate.Transform,
+            Win = win.GameObject,
+            Amount = amount,
+            NoPrize = none.GameObject,
+            Burst = burst,
+        });
     }
 }

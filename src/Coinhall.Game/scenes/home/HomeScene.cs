@@ -102,8 +102,8 @@ public sealed class HomeScene
         wheel.Open.OnClick.AddListener(_popup.SpinScene);
         wheel.Close.OnClick.AddListener(() =>
         {
-            // A spin not yet paid keeps the wheel up.
-            if (wheel.Spinner.Unpaid)
+            // A turning wheel stays up; one that has stopped pays what it won as it closes.
+            if (wheel.Spinner.Turning)
             {
                 SoundController.Sound?.DisactiveButtonSound();
                 return;

@@ -23,20 +23,20 @@ public static class SlotLobbyRewards
     /// <summary>A dozen and more over the four play counters, in rising steps.</summary>
     public static readonly IReadOnlyList<Achievement> List =
     [
-        new("First spin:", "spins", PrefKeys.SpinTimes, 500, 1),
-        new("Warming up:", "spins", PrefKeys.SpinTimes, 2_000, 25),
-        new("Regular:", "spins", PrefKeys.SpinTimes, 5_000, 100),
-        new("Reel master:", "spins", PrefKeys.SpinTimes, 20_000, 500),
-        new("Arcade legend:", "spins", PrefKeys.SpinTimes, 100_000, 2_500),
-        new("Lucky scatter:", "free-spin rounds", PrefKeys.ScatterGames, 1_500, 1),
-        new("Scatter hunter:", "free-spin rounds", PrefKeys.ScatterGames, 8_000, 10),
-        new("Scatter king:", "free-spin rounds", PrefKeys.ScatterGames, 40_000, 50),
-        new("Treasure seeker:", "bonus games", PrefKeys.BonusGames, 2_000, 1),
-        new("Chest opener:", "bonus games", PrefKeys.BonusGames, 10_000, 10),
-        new("Treasure master:", "bonus games", PrefKeys.BonusGames, 50_000, 50),
-        new("Daily visitor:", "daily claims", PrefKeys.MisteryBox, 1_000, 1),
-        new("Faithful guest:", "daily claims", PrefKeys.MisteryBox, 5_000, 7),
-        new("Hall regular:", "daily claims", PrefKeys.MisteryBox, 25_000, 30),
+        new("First spin", "spins", PrefKeys.SpinTimes, 500, 1),
+        new("Warming up", "spins", PrefKeys.SpinTimes, 2_000, 25),
+        new("Regular", "spins", PrefKeys.SpinTimes, 5_000, 100),
+        new("Reel master", "spins", PrefKeys.SpinTimes, 20_000, 500),
+        new("Arcade legend", "spins", PrefKeys.SpinTimes, 100_000, 2_500),
+        new("Lucky scatter", "free-spin rounds", PrefKeys.ScatterGames, 1_500, 1),
+        new("Scatter hunter", "free-spin rounds", PrefKeys.ScatterGames, 8_000, 10),
+        new("Scatter king", "free-spin rounds", PrefKeys.ScatterGames, 40_000, 50),
+        new("Treasure seeker", "bonus games", PrefKeys.BonusGames, 2_000, 1),
+        new("Chest opener", "bonus games", PrefKeys.BonusGames, 10_000, 10),
+        new("Treasure master", "bonus games", PrefKeys.BonusGames, 50_000, 50),
+        new("Daily visitor", "daily claims", PrefKeys.MisteryBox, 1_000, 1),
+        new("Faithful guest", "daily claims", PrefKeys.MisteryBox, 5_000, 7),
+        new("Hall regular", "daily claims", PrefKeys.MisteryBox, 25_000, 30),
     ];
 
     public static void Build(Transform root, Component carousel, Vector2 trophyAt, float trophySize)

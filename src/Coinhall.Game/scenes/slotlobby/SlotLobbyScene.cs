@@ -28,6 +28,9 @@ public sealed class SlotLobbyScene
     private const float TopButtonSize = 64;
     private static readonly Vector2 CounterSize = new(250, 50);
     private const float CounterGap = 8;
+    /// <summary>The coin counter's top-right corner from the window's, and the header's top from the window's top.</summary>
+    private static readonly Vector2 CoinPanelAt = new(-42, -30);
+    private const float HeaderTop = -2;
     private static readonly Vector2 HeaderSize = new(400, 92);
     private static readonly Vector2 ShopSize = new(800, 560);
     private static readonly Vector2 SettingsSize = new(640, 420);
@@ -58,9 +61,10 @@ public sealed class SlotLobbyScene
         var list = Carousel(out var cabinets);
         var (turnLeft, turnRight) = Arrows();
         Dots(list);
-        var header = Header();
-        var coinPanel = CoinPanel(out var coins, out var tickets);
+        Header();
+        CoinPanel(out var coins, out var tickets);
         var (homeButton, settingsButton, shopButton) = TopButtons();
+        BannerPlace.Build(_root); // under the panels' shades and the curtain that follow
         SlotLobbyRewards.Build(_root, list, new Vector2(18 + 3 * (TopButtonSize + 10), -12), TopButtonSize);
 
         var shop = Panel("Shop", "SHOP", ShopSize, out var shopClose);
@@ -82,8 +86,6 @@ public sealed class SlotLobbyScene
             TitlesAnimator = titles,
             CoinTxt = coins,
             CoinsInShop = coinsInShop,
-            CoinPanel = coinPanel,
-            Header = header,
             Tikettext = tickets,
             TitleText = title,
         });
@@ -199,23 +201,22 @@ public sealed class SlotLobbyScene
 
     // ---- top bar ----
 
-    private GameObject Header()
+    // The header and the counters keep to the window's top and right edges at every ratio.
+    private void Header()
     {
-        var header = Ui.Node(_root, "Header", Ui.Center, Vector2.Zero, HeaderSize);
+        var header = Ui.Node(_root, "Header", Ui.Top, new Vector2(0, HeaderTop), HeaderSize);
         var logo = Ui.Image(header, "Logo", Sprite.Svg("slotlobby/logo.svg"), Ui.Center, Vector2.Zero, HeaderSize);
         logo.PreserveAspect = true;
         Ui.Label(logo.Transform, "Title", "SLOT ARCADE", TextStyles.Title with { FontSize = 40 }, Ui.Center, new Vector2(0, -2),
             new Vector2(290, 46));
-        return header.GameObject;
     }
 
-    private GameObject CoinPanel(out Label coins, out Label tickets)
+    private void CoinPanel(out Label coins, out Label tickets)
     {
-        // The panel's point is the middle of the coin counter; the tickets hang below it.
-        var panel = Ui.Node(_root, "CoinPanel", Ui.Center, Vector2.Zero, CounterSize);
+        // The panel is the coin counter's box; the tickets hang below it.
+        var panel = Ui.Node(_root, "CoinPanel", Ui.TopRight, CoinPanelAt, CounterSize);
         coins = Ui.Counter(panel, "Coins", Art.Coin, Ui.Center, Vector2.Zero, CounterSize);
         tickets = Ui.Counter(panel, "Tickets", Art.Ticket, Ui.Center, new Vector2(0, -(CounterSize.Y + CounterGap)), CounterSize);
-        return panel.GameObject;
     }
 
     private (Button Home, Button Settings, Button Shop) TopButtons()

@@ -1,4 +1,5 @@
 using Coinhall.Game.Scenes.Widgets;
+using Coinhall.Game.Services.Ads;
 using Coinhall.Game.Shell;
 using Coinhall.Game.Shell.Audio;
 using Coinhall.Game.Slots;
@@ -70,6 +71,7 @@ public sealed partial class SlotMachine1Scene
         var payTable = PayTablePanel(out var payTableMotion);
         var bonus = BonusScreens(title);
         var curtain = SlotCurtain.Build(_e);
+        BannerPlace.Build(_hud); // over the machine, under the pop-ups' and the curtain's canvases
 
         var symbols = SymbolTable();
         var m = _machine.Add(new SlotMachines

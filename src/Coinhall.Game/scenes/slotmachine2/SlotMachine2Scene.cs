@@ -2,6 +2,7 @@ using System.Globalization;
 using Coinhall.Engine.Physics;
 using Coinhall.Engine.Tweens;
 using Coinhall.Game.Scenes.Widgets;
+using Coinhall.Game.Services.Ads;
 using Coinhall.Game.Shell;
 using Coinhall.Game.Slots;
 using static Coinhall.Game.Slots.ButtonInfo;
@@ -78,6 +79,7 @@ public sealed class SlotMachine2Scene
         var banner = _parts.WinBanner(WindowY);
         var payTable = PayTablePanel(out var motion);
         var curtain = SlotCurtain.Build(_e);
+        BannerPlace.Build(_hud); // over the machine, under the pop-ups' and the curtain's canvases
 
         var m = machineObject.Add(new DropSlots
         {

@@ -93,6 +93,7 @@ public sealed class SlotMachine3Scene
         var deck = Deck(screen);
         var top = TopBar(screen);
         var freeSpin = FreeSpinSign(screen, out var freeSpinText);
+        BannerPlace.Build(screen); // under the back room's shade, the panels and the curtain that follow
         var bonusPanel = BonusRoom(screen, bonus, out var bonusView);
         // Above the back room, so the prize it pays floats in sight.
         var effects = Ui.Fill(screen, "Effects");

@@ -98,6 +98,28 @@ public static class RewardWidgets
         animator.AddTransition(RewardUIController.RewardTrigger, "Rest").AtClipEnd();
     }
 
+    /// <summary>The ring of coins thrown out and falling that a reward bursts with, at <paramref name="at"/> from the middle of <paramref name="parent"/>.</summary>
+    public static RewardBurstAnimation CoinBurst(Transform parent, Vector2 at)
+    {
+        var burstObject = Ui.Node(parent, "Burst", Ui.Center, at, new Vector2(10, 10));
+        var particles = burstObject.GameObject.AddComponent<ParticleSystem>(p =>
+        {
+            p.Sprite = Art.Coin;
+            p.Looping = false;
+            p.BurstOnPlay = 28;
+            p.Rate = 0;
+            p.Lifetime = new RangeF(0.8f, 1.3f);
+            p.StartSpeed = new RangeF(260, 520);
+            p.Direction = 90;
+            p.Spread = 180;
+            p.Gravity = new Vector2(0, -900);
+            p.StartSize = new RangeF(26, 40);
+            p.RotationSpeed = new RangeF(-360, 360);
+            p.EndColor = ColorF.White.WithAlpha(0);
+        });
+        return burstObject.GameObject.Add(new RewardBurstAnimation { BurstAnimator = particles });
+    }
+
     /// <summary>The reward pop-up, hidden, over everything on <paramref name="canvas"/>.</summary>
     public static RewardPopupLink Popup(Transform canvas)
     {
@@ -116,23 +138,7 @@ public static class RewardWidgets
         RewardPunch(reward);
         var congrats = Ui.Label(panel, "Congrats", "CONGRATULATIONS!", TextStyles.Plate with { FontSize = 34 }, Ui.Center, new Vector2(0, -58),
             new Vector2(460, 46));
-        var burstObject = Ui.Node(panel, "Burst", Ui.Center, new Vector2(0, 30), new Vector2(10, 10));
-        var particles = burstObject.GameObject.AddComponent<ParticleSystem>(p =>
-        {
-            p.Sprite = Art.Coin;
-            p.Looping = false;
-            p.BurstOnPlay = 28;
-            p.Rate = 0;
-            p.Lifetime = new RangeF(0.8f, 1.3f);
-            p.StartSpeed = new RangeF(260, 520);
-            p.Direction = 90;
-            p.Spread = 180;
-            p.Gravity = new Vector2(0, -900);
-            p.StartSize = new RangeF(26, 40);
-            p.RotationSpeed = new RangeF(-360, 360);
-            p.EndColor = ColorF.White.WithAlpha(0);
-        });
-        var burst = burstObject.GameObject.Add(new RewardBurstAnimation { BurstAnimator = particles });
+        var burst = CoinBurst(panel, new Vector2(0, 30));
         var collect = Ui.PillButton(panel, "Collect", "green", "COLLECT", Ui.Bottom, new Vector2(0, 40), new Vector2(250, 76), () => { });
         collect.OnClick.RemoveAll();
         var ui = root.GameObject.Add(new RewardUIController

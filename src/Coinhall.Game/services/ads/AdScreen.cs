@@ -175,10 +175,10 @@ internal sealed class AdScreen : Component
         var title = Ui.Label(frame, "AdTitle", "", TextStyles.Title with { FontSize = 74 }, Ui.Bottom, new Vector2(0, 128), new Vector2(1100, 92));
         var tagline = Ui.Label(frame, "AdTagline", "", TextStyles.Body with { FontSize = 30, Wrap = false }, Ui.Bottom, new Vector2(0, 86),
             new Vector2(1080, 42));
-        var cta = Ui.Image(frame, "AdCallToAction", Art.Pill("gold"), Ui.Bottom, new Vector2(0, 22), new Vector2(330, 58), sliced: true);
-        cta.SliceScale = 0.58f;
-        Ui.Label(cta.Transform, "Label", HouseCreatives.CallToAction, TextStyles.ButtonLabel with { FontSize = 24 }, Ui.Center,
-            new Vector2(0, 2), new Vector2(290, 40));
+        // Lettered on the band rather than on a button: the advertisement tells where the game is and takes no one there.
+        var cta = Ui.Label(frame, "AdCallToAction", HouseCreatives.CallToAction, TextStyles.Plate with { FontSize = 28 },
+            Ui.Bottom, new Vector2(0, 30), new Vector2(420, 40));
+        cta.RaycastTarget = false;
 
         var badge = Ui.Image(frame, "AdBadge", Art.CounterPill, Ui.TopLeft, new Vector2(24, -24), new Vector2(86, 44), sliced: true);
         badge.SliceScale = 0.55f;

@@ -3,12 +3,28 @@ using Coinhall.Game.Scenes.Widgets;
 
 namespace Coinhall.Game.Services.Ads;
 
-/// <summary>The banner's place: 320×50 canvas units at the bottom (or top) centre, on a canvas of its own above the scenes.</summary>
+/// <summary>
+/// Where a scene draws the house banner: over its own picture, and under its curtain and the shades of its panels,
+/// which the scene builds after this place. A scene without one shows the banner on the banner canvas, above it.
+/// </summary>
+public sealed class BannerPlace : Component
+{
+    public static BannerPlace Build(Transform canvas) => Ui.Fill(canvas, "BannerPlace").GameObject.AddComponent<BannerPlace>();
+}
+
+/// <summary>
+/// The banner: 320×50 canvas units at the bottom (or top) centre, drawn in the scene's <see cref="BannerPlace"/> or on a
+/// canvas of its own. It waits on its own canvas while the scenes change, so it goes with none of them, and it never
+/// advertises the game of the scene it shows in.
+/// </summary>
 internal sealed class BannerSlot : Component
 {
     private const float SlideSeconds = 0.35f;
 
     public required RectTransform Frame;
+
+    /// <summary>The banner canvas.</summary>
+    public required Transform Home;
     public required Image Emblem;
     public required Label Title;
     public required Label Tagline;
@@ -18,16 +34,41 @@ internal sealed class BannerSlot : Component
 
     public HouseBanner? Current => _current;
 
-    protected override void Awake() => Button.OnClick.AddListener(() => _current?.Expand());
-
-    public void Show(HouseBanner banner)
+    protected override void Awake()
     {
-        _current = banner;
-        var creative = banner.Creative!;
+        Button.OnClick.AddListener(() => _current?.Expand());
+        Engine.Scenes.Unloading += Leave;
+        Engine.Scenes.Loaded += Enter;
+        Enter(Engine.Scenes.Active);
+    }
+
+    protected override void OnDestroy()
+    {
+        Engine.Scenes.Unloading -= Leave;
+        Engine.Scenes.Loaded -= Enter;
+    }
+
+    private void Leave(Scene scene) => Frame.SetParent(Home);
+
+    private void Enter(Scene scene)
+    {
+        Frame.SetParent(Engine.FindObjectOfType<BannerPlace>()?.Transform ?? Home);
+        if (_current != null) Letter(_current);
+    }
+
+    private void Letter(HouseBanner banner)
+    {
+        var creative = banner.Outside(Engine.Scenes.Active.Name);
         Emblem.Sprite = Sprite.Svg(creative.Emblem);
         Title.Text = creative.Title;
         Title.Style = Title.Style with { GradientBottom = creative.Accent };
         Tagline.Text = creative.Tagline;
+    }
+
+    public void Show(HouseBanner banner)
+    {
+        _current = banner;
+        Letter(banner);
         var top = banner.Position == AdPosition.Top;
         var anchor = top ? Ui.Top : Ui.Bottom;
         Frame.Place(anchor, Vector2.Zero, new Vector2(banner.Size.Width, banner.Size.Height));
@@ -58,14 +99,14 @@ internal sealed class BannerSlot : Component
             new Vector2(0, 1), new Vector2(56, -5), new Vector2(180, 22));
         var tagline = Ui.Label(frame.Transform, "BannerTagline", "", TextStyles.Caption with { FontSize = 10.5f, MinFontSize = 6, Color = Palette.Cream, Align = TextAlign.Left },
             new Vector2(0, 0), new Vector2(56, 6), new Vector2(186, 18));
-        var play = Ui.Image(frame.Transform, "BannerPlay", Art.Pill("green"), new Vector2(1, 0.5f), new Vector2(-8, -3), new Vector2(66, 30),
-            sliced: true);
-        play.SliceScale = 0.3f;
-        Ui.Label(play.Transform, "Label", "PLAY", TextStyles.ButtonLabel with { FontSize = 15 }, Ui.Center, new Vector2(0, 1), new Vector2(54, 20));
+        // A caption, not a button: pressing the banner opens the advertisement and nothing more.
+        var where = Ui.Label(frame.Transform, "BannerWhere", "IN THE HALL", TextStyles.Caption with { FontSize = 10, MinFontSize = 6, Color = Palette.Gold },
+            new Vector2(1, 0.5f), new Vector2(-8, -4), new Vector2(62, 26));
+        where.RaycastTarget = false;
         var tag = Ui.Label(frame.Transform, "BannerAdTag", "AD", TextStyles.Caption with { FontSize = 9, Color = Palette.Gold },
             Ui.TopRight, new Vector2(-10, -3), new Vector2(20, 11));
         tag.RaycastTarget = false;
         frame.GameObject.SetActive(false);
-        return canvas.GameObject.Add(new BannerSlot { Frame = frame.Rect, Emblem = emblem, Title = title, Tagline = tagline, Button = button });
+        return canvas.GameObject.Add(new BannerSlot { Frame = frame.Rect, Home = canvas, Emblem = emblem, Title = title, Tagline = tagline, Button = button });
     }
 }

@@ -105,6 +105,9 @@ internal sealed class HouseBanner(HouseAdService service, AdSize size, AdPositio
         service.Banner.Remove(this);
     }
 
+    /// <summary>Its creative, changed for another if it advertises <paramref name="room"/>, the scene it shows in.</summary>
+    internal HouseCreative Outside(string room) => Creative = HouseCreatives.Outside(Creative!, room);
+
     internal void Delivered(HouseCreative creative)
     {
         _pending = null;

@@ -50,18 +50,18 @@ public sealed class LevelManager : Component
         bgOverlay.SetActive(false);
     }
 
+    // A room's track starts only once its entry is paid: a refused door leaves the hall's playing.
+
     public void VideoPokerScene()
     {
-        MusicController.Music?.BG_VideoPoker();
         SoundController.Sound?.ClickBtn();
-        TryEnter(TableTicketPrice, SceneNames.VideoPoker);
+        if (TryEnter(TableTicketPrice, SceneNames.VideoPoker)) MusicController.Music?.BG_VideoPoker();
     }
 
     public void BlackJackScene()
     {
-        MusicController.Music?.BG_BlackJack();
         SoundController.Sound?.ClickBtn();
-        TryEnter(TableTicketPrice, SceneNames.Blackjack);
+        if (TryEnter(TableTicketPrice, SceneNames.Blackjack)) MusicController.Music?.BG_BlackJack();
     }
 
     public void SlotMachineScene()

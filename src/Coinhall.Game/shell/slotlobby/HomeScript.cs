@@ -28,20 +28,13 @@ public sealed class HomeScript : Component
     public Button? VideoAds;
 
     private CircularList? _listPosition;
-    public required GameObject CoinPanel;
-    public required GameObject Header;
     public required Label Tikettext;
 
     /// <summary>The chosen machine's name on the curtain.</summary>
     public Label? TitleText;
 
-    /// <summary>The header's own point stands this many camera units right of the plate's middle.</summary>
-    public float HeaderPlateOffset = 1.7f;
-
     /// <summary>The object whose carousel holds the machine buttons.</summary>
     public const string MachineListName = "PanelBtn";
-
-    private int _fittedScreen = -1;
 
     internal static void ResetStatics() => isSlotNumber = 0;
 
@@ -49,7 +42,6 @@ public sealed class HomeScript : Component
 
     protected override void Start()
     {
-        FitToScreen();
         _listPosition = Engine.Find(MachineListName)?.GetComponent<CircularList>();
         isSlotNumber = 0;
         if (LoadingAnimator.GameObject.ActiveSelf)
@@ -65,24 +57,11 @@ public sealed class HomeScript : Component
 
     protected override void Update()
     {
-        // A window resized in the arcade gets the row for its new ratio.
-        if (_fittedScreen != Engine.Screen.Version) FitToScreen();
         var coins = DataManager.Instance?.Coins ?? 0;
         CoinTxt.SetNumber(coins, grouped: true);
         CoinsInShop.SetNumber(coins, grouped: true);
         Tikettext.SetNumber(Engine.Preferences.GetInt(PrefKeys.Tickets, 0));
         if (VideoAds != null) VideoAds.Interactable = true;
-    }
-
-    private void FitToScreen()
-    {
-        _fittedScreen = Engine.Screen.Version;
-        var r = AspectRatio.Of(Engine.Screen.Width, Engine.Screen.Height);
-        var row = SlotLobbyLayout.For(r);
-        var canvas = CoinPanel.Transform.Parent?.GameObject.GetComponent<Canvas>();
-        var units = SlotLobbyLayout.CanvasUnitsPerUnit(r, canvas?.LogicalSize.Y ?? Canvas.DefaultReference.Y);
-        CoinPanel.Transform.LocalPosition = row.CoinPanel * units;
-        Header.Transform.LocalPosition = (row.Header - new Vector3(HeaderPlateOffset, 0, 0)) * units;
     }
 
     // ---- machine choice ----
