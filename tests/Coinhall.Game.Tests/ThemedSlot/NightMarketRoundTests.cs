@@ -479,6 +479,7 @@ public sealed class NightMarketRoundTests
         game.Host.Click("MenuClose"); // and its own close button
         game.Host.Step();
         Assert.Null(game.Engine.Find("DemoMenu"));
+        game.Host.Wait(Engine.UI.EventSystem.ClosedModalSeconds); // a player's moment to see it gone
         game.Host.Click("Demo");
         game.Host.Step();
 
@@ -486,6 +487,7 @@ public sealed class NightMarketRoundTests
         game.Host.Step();
         Assert.Null(game.Engine.Find("DemoMenu"));
         Assert.True(game.Host.Get("Screen").ActiveSelf);
+        game.Host.Wait(Engine.UI.EventSystem.ClosedModalSeconds);
 
         game.Host.Click("Language"); // the same switch, from the options panel itself
         game.Host.Step();
