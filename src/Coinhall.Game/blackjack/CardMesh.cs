@@ -71,8 +71,12 @@ public static class CardMeshBuilder
     /// <summary>Half the distance between the outer pip columns: clear of the index columns either side.</summary>
     public const float PipSpread = 0.3f;
 
-    /// <summary>A court picture's half width, which keeps it clear of the indices, and the width to height of the figure's crop in the atlas.</summary>
-    public const float CourtHalfWidth = 0.53f, CourtAspect = 260f / 244;
+    /// <summary>
+    /// A court picture's half width, which keeps it clear of the indices, and the width to height of its cell in
+    /// the atlas: the upper half of the shared court picture (300 × 520), whose lower half is the upper turned about
+    /// the centre, so the two halves drawn here show the very picture video poker shows whole.
+    /// </summary>
+    public const float CourtHalfWidth = 0.53f, CourtAspect = 300f / 260;
     public const float MarkHalf = 0.125f;
     public const float MarkGap = 1f / 24;
     public const float Decoration = -0.01f; // in front of the paper
