@@ -196,4 +196,39 @@ public class GemFallsPlayTests
             Assert.True(!overlapsColumn || bottom >= -360 + banner.Height, $"{name} reaches down to {bottom}");
         }
     }
+
+    [Fact]
+    public void The_pay_table_fills_its_panel_with_no_bare_band_and_nothing_over_the_rails_or_on_another_piece()
+    {
+        var gems = new Gems();
+        gems.Host.Click("PayTableButton");
+        gems.Host.Wait(0.5);
+        var panel = (Coinhall.Engine.RectTransform)gems.Game.Engine.Find("PayTablePanel")!.Transform;
+        var half = panel.Size / 2;
+        const float Side = 40, Rail = 50; // the panel's gold frame at the sides, and its deeper rails above and below
+        var pieces = panel.Children.OfType<Coinhall.Engine.RectTransform>().Where(c => c.GameObject.Name is not ("Title" or "Close"))
+            .Select(c => (c.GameObject.Name, Box: c.Rect with { X = c.Rect.X + c.LocalPosition.X, Y = c.Rect.Y + c.LocalPosition.Y })).ToList();
+        Assert.True(pieces.Count >= 20, $"only {pieces.Count} pieces");
+        // Down each half of the panel, from rail to rail, no band as tall as a tile is left bare.
+        foreach (var left in (bool[])[true, false])
+        {
+            var spans = pieces.Where(p => p.Box.Center.X < 0 == left).Select(p => (Bottom: p.Box.Min.Y, Top: p.Box.Max.Y)).OrderByDescending(s => s.Top);
+            var reached = half.Y - Rail;
+            var widest = 0f;
+            foreach (var (bottom, top) in spans)
+            {
+                widest = MathF.Max(widest, reached - top);
+                reached = MathF.Min(reached, bottom);
+            }
+            widest = MathF.Max(widest, reached - (-half.Y + Rail));
+            Assert.True(widest < 80, $"the {(left ? "left" : "right")} half has a bare band {widest} high");
+        }
+        foreach (var (name, box) in pieces)
+            Assert.True(box.Min.X >= -half.X + Side && box.Max.X <= half.X - Side && box.Min.Y >= -half.Y + Rail && box.Max.Y <= half.Y - Rail,
+                $"{name} at {box} crosses the rail");
+        for (var a = 0; a < pieces.Count; a++)
+            for (var b = a + 1; b < pieces.Count; b++)
+                Assert.False(pieces[a].Box.Overlaps(pieces[b].Box), $"{pieces[a].Name} lies on {pieces[b].Name}");
+        gems.Game.AssertNoErrors();
+    }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Coinhall.Engine.Tweens;
 using Coinhall.Game.Rewards.MiniGames;
 using Coinhall.Game.Scenes.Widgets;
@@ -38,24 +37,18 @@ public sealed partial class SlotMachine1Scene
     /// <summary>The pay table, built from the symbol table: every paying symbol with its multipliers, the wild, scatter and bonus rules, and the lines.</summary>
     private GameObject PayTablePanel(out Action<bool> motion)
     {
-        var canvas = Ui.Canvas(_e, "PayTableCanvas", sortingOrder: 20);
-        var root = Ui.Fill(canvas.Transform, "PayTable");
-        Ui.Blocker(root, "Shade", Palette.Dim);
-        var panel = Ui.Panel(root, "PayTablePanel", "PAY TABLE", PayTableSize, () => { }, out var close);
+        var panel = ReelPayTable.Panel(_e, PayTableSize, out var root, out var close, out motion);
         _payTableClose = close;
-        var table = GoldenBells.Symbols();
-        var paying = Enumerable.Range(0, table.Count).Where(i => table[i].iconType is IconInfo.IconType.Normal or IconInfo.IconType.Wild)
-            .OrderByDescending(i => table[i].xFive).ToList();
+        var paying = ReelPayTable.Paying(GoldenBells.Symbols());
         for (var n = 0; n < paying.Count; n++)
         {
-            var s = table[paying[n]];
+            var s = paying[n];
             var x = -470 + n % 4 * 150;
             var y = 170 - n / 4 * 158;
             var pic = Ui.Image(panel, "Pay" + s.Name, Sprite.Svg($"goldenbells/sym_{s.Name.ToLowerInvariant()}.svg"), Ui.Center,
                 new Vector2(x, y + 34), new Vector2(100, 86));
             pic.PreserveAspect = true;
-            var text = string.Create(CultureInfo.InvariantCulture, $"5   ×{s.xFive:0.##}\n4   ×{s.xFour:0.##}\n3   ×{s.xThree:0.##}");
-            Ui.Label(panel, "Pays" + s.Name, text, TextStyles.Body with { FontSize = 17, Wrap = false, LineSpacing = 1.0f }, Ui.Center,
+            Ui.Label(panel, "Pays" + s.Name, ReelPayTable.Pays(s), TextStyles.Body with { FontSize = 17, Wrap = false, LineSpacing = 1.0f }, Ui.Center,
                 new Vector2(x, y - 44), new Vector2(140, 62));
         }
         Ui.Label(panel, "PaysNote", "Line wins are multiples of the bet per line, read from the leftmost reel.",
@@ -63,17 +56,8 @@ public sealed partial class SlotMachine1Scene
         Rule(panel, "Clover", "3, 4 or 5 anywhere win 3, 8 or 15 FREE SPINS", 200);
         Rule(panel, "Chest", "3 or more anywhere start the bonus: PICK 3 CHESTS", 118);
         Rule(panel, "Wild", "stands for every symbol but FREE and BONUS", 36);
-        for (var k = 0; k < GoldenBells.PayLines; k++)
-        {
-            var x = LineGridLeft + k % 5 * LineGridStep.X;
-            var y = LineGridTop - k / 5 * LineGridStep.Y;
-            Ui.Image(panel, $"PayLine{k + 1}", Sprite.Svg($"goldenbells/line_{k + 1:00}.svg"), Ui.Center, new Vector2(x + 12, y), LineBoxSize);
-            Ui.Label(panel, $"PayLineNumber{k + 1}", (k + 1).ToString(CultureInfo.InvariantCulture), TextStyles.Caption with { FontSize = 14 },
-                Ui.Center, new Vector2(x - 35, y), new Vector2(18, 20));
-        }
-        root.GameObject.SetActive(false);
-        motion = PopupMotion.Scale(_e, root.GameObject, panel);
-        return root.GameObject;
+        ReelPayTable.Lines(panel, GoldenBells.PayLines, new Vector2(LineGridLeft, LineGridTop), LineGridStep, LineBoxSize);
+        return root;
     }
 
     private static void Rule(Transform panel, string symbol, string text, float y)

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Coinhall.Engine.Physics;
-using Coinhall.Engine.Tweens;
 using Coinhall.Game.Scenes.Widgets;
 using Coinhall.Game.Services.Ads;
 using Coinhall.Game.Shell;
@@ -15,7 +14,7 @@ namespace Coinhall.Game.Scenes.SlotMachine2;
 /// unit to <see cref="Ppu"/> canvas units. Tiles pivot on their lower left corner; they rest on the doors at
 /// <see cref="DoorY"/>, well below y 0, and their top row rests far below y 5, where the drop's landing is read.
 /// </summary>
-public sealed class SlotMachine2Scene
+public sealed partial class SlotMachine2Scene
 {
     private const float Ppu = 100;
     private const float Tile = 1.2f;
@@ -41,7 +40,7 @@ public sealed class SlotMachine2Scene
     private Transform _hud = null!;
     private ReelDeckParts _parts = null!;
     private GameObject? _autoButton, _stopButton, _autoGlow;
-    private Button? _payTableClose, _home;
+    private Button? _home;
 
     private SlotMachine2Scene(EngineContext engine) => _e = engine;
 
@@ -336,61 +335,5 @@ public sealed class SlotMachine2Scene
             p.SortingOrder = BurstOrder + 1;
             p.Capacity = 80;
         });
-    }
-
-    // ---- pop-ups ----
-
-    private GameObject FreeSpinPanel(out Label count)
-    {
-        // A carved plaque hung from the arch's keystone, the spins left on its teal gem; it scales in when the spins begin.
-        var panel = Ui.Image(_hud, "FreeSpins", Sprite.Svg("gemfalls/plaque.svg"), Ui.Center, new Vector2(0, 264), new Vector2(360, 72));
-        Ui.Label(panel.Transform, "Text", "FREE SPINS", TextStyles.Title with { FontSize = 32, Color = ColorF.Hex("#FFC24A") }, Ui.Center,
-            new Vector2(-28, 1), new Vector2(236, 44));
-        count = Ui.Label(panel.Transform, "Count", "0", TextStyles.Badge with { FontSize = 28 }, Ui.Center,
-            new Vector2(126, 1), new Vector2(40, 34));
-        panel.GameObject.AddComponent<ScaleIn>();
-        return panel.GameObject;
-    }
-
-    /// <summary>The pay table, built from the symbol table: every paying tile with its multipliers, the wild and scatter rules.</summary>
-    private GameObject PayTablePanel(out Action<bool> motion)
-    {
-        var canvas = Ui.Canvas(_e, "PayTableCanvas", sortingOrder: 20);
-        var root = Ui.Fill(canvas.Transform, "PayTable");
-        Ui.Blocker(root, "Shade", Palette.Dim);
-        var panel = Ui.Panel(root, "PayTablePanel", "PAY TABLE", new Vector2(1180, 600), () => { }, out var close);
-        _payTableClose = close;
-        var table = GemFalls.Symbols();
-        var paying = Enumerable.Range(0, table.Count).Where(i => table[i].iconType is IconInfo.IconType.Normal or IconInfo.IconType.Wild)
-            .OrderByDescending(i => table[i].xFive).ToList();
-        for (var n = 0; n < paying.Count; n++)
-        {
-            var s = table[paying[n]];
-            var x = -480 + n % 5 * 130;
-            var y = 160 - n / 5 * 190;
-            Ui.Image(panel, "Pay" + s.Name, Sprite.Svg($"gemfalls/tile_{s.Name.ToLowerInvariant()}.svg"), Ui.Center, new Vector2(x, y + 40),
-                new Vector2(92, 92));
-            var text = string.Create(CultureInfo.InvariantCulture, $"5   ×{s.xFive:0.##}\n4   ×{s.xFour:0.##}\n3   ×{s.xThree:0.##}");
-            Ui.Label(panel, "Pays" + s.Name, text, TextStyles.Body with { FontSize = 17, Wrap = false, LineSpacing = 1.0f }, Ui.Center,
-                new Vector2(x, y - 48), new Vector2(124, 62));
-        }
-        Rule(panel, "Scarab", "4, 5 or 6 anywhere win 8, 15 or 24 FREE SPINS when the falls end", 170);
-        Rule(panel, "Idol", "stands for every tile but the scarab and pays as itself", 60);
-        Ui.Label(panel, "CascadeNote",
-            "Winning tiles burst, the rest fall and new ones drop in: every fall pays again until one wins nothing.",
-            TextStyles.Body with { FontSize = 19 }, Ui.Center, new Vector2(330, -80), new Vector2(420, 120));
-        Ui.Label(panel, "PaysNote", "Line wins are multiples of the bet per line, read from the leftmost column; 20 lines.",
-            TextStyles.Caption with { FontSize = 15 }, Ui.Center, new Vector2(-230, -252), new Vector2(640, 22));
-        root.GameObject.SetActive(false);
-        motion = PopupMotion.Scale(_e, root.GameObject, panel);
-        return root.GameObject;
-    }
-
-    private static void Rule(Transform panel, string symbol, string text, float y)
-    {
-        Ui.Image(panel, "Rule" + symbol, Sprite.Svg($"gemfalls/tile_{symbol.ToLowerInvariant()}.svg"), Ui.Center, new Vector2(180, y),
-            new Vector2(84, 84));
-        Ui.Label(panel, "RuleText" + symbol, text, TextStyles.Body with { FontSize = 19, Align = TextAlign.Left }, Ui.Center,
-            new Vector2(390, y), new Vector2(320, 80));
     }
 }
