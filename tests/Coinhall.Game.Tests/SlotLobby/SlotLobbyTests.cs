@@ -1,7 +1,10 @@
 using Coinhall.Engine.Audio;
+using Coinhall.Engine.Graphics;
 using Coinhall.Engine.Input;
 using Coinhall.Engine.Storage;
 using Coinhall.Engine.UI;
+using Coinhall.Game.Rewards.Achievements;
+using Coinhall.Game.Scenes.SlotLobby;
 using Coinhall.Game.Services.Ads;
 using Coinhall.Game.Shell;
 using Coinhall.Game.Shell.Audio;
@@ -120,6 +123,28 @@ public class SlotLobbyTests
         game.Host.Click("TurnRight");
         game.Host.Wait(0.5);
         Assert.Equal(1, list.Current);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Each_play_counter_has_an_emblem_of_its_own_on_every_row_that_watches_it()
+    {
+        var game = Arcade();
+        game.Host.Click("AchievementButton");
+        game.Host.Wait(0.6);
+        var rows = game.Engine.FindObjectsOfType<AchiementItem>();
+        Assert.Equal(SlotLobbyRewards.List.Count, rows.Count);
+
+        var emblems = rows.GroupBy(r => r.KeyPlayerpref)
+            .ToDictionary(g => g.Key, g => g.Select(r => r.Transform.Find("Icon")!.GameObject.Require<Image>().Sprite?.Name).Distinct().ToArray());
+        Assert.Equal([PrefKeys.SpinTimes, PrefKeys.ScatterGames, PrefKeys.BonusGames, PrefKeys.MisteryBox], emblems.Keys);
+        foreach (var (counter, shown) in emblems)
+        {
+            var emblem = Assert.Single(shown);
+            Assert.True(File.Exists(Path.Combine(SvgSource.ArtRoot, emblem!)), $"{counter}: {emblem} is not in the art");
+            Assert.NotEqual("common/icon_trophy.svg", emblem);
+        }
+        Assert.Equal(emblems.Count, emblems.Values.Select(e => e[0]).Distinct().Count());
         game.AssertNoErrors();
     }
 
