@@ -1,5 +1,6 @@
 using Coinhall.Engine.Audio;
 using Coinhall.Engine.Graphics;
+using Coinhall.Engine.Graphics.Raster;
 using Coinhall.Engine.Input;
 using Coinhall.Engine.Storage;
 using Coinhall.Engine.UI;
@@ -167,6 +168,43 @@ public class SlotLobbyTests
         Assert.NotNull(game.Engine.Find($"StandIn{number}"));
         game.AssertNoErrors();
     }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(2340, 1080)]
+    [InlineData(1680, 720)]
+    public void The_shut_curtain_hangs_no_rope_or_tassel_over_the_loading_label(int width, int height)
+    {
+        var game = Arcade(null, 1);
+        game.Host.Resize(width, height);
+        Choose(game, 1);
+        game.Host.Wait(1.1); // shut, with the title settled on it, and the machine not yet loading
+        var label = Bounds(game.Host.Get("TitleLoading").Rect);
+        var rasterizer = new SvgRasterizer();
+        foreach (var half in new[] { "CurtainLeft", "CurtainRight" })
+        {
+            var box = Bounds(game.Host.Get(half).Rect);
+            var mirrored = game.Host.Get(half).Transform.LocalScale.X < 0;
+            var art = rasterizer.Render(Path.Combine(SvgSource.ArtRoot, "lobby/curtain_left.svg"), (int)box.W, (int)box.H)!;
+            var gold = 0;
+            for (var y = label.Y; y < label.Y + label.H; y++)
+                for (var x = label.X; x < label.X + label.W; x++)
+                {
+                    if (x < box.X || x >= box.X + box.W) continue;
+                    var u = (mirrored ? box.X + box.W - x : x - box.X) / box.W;
+                    if (u >= CurtainSeam) continue; // the braid where the halves meet runs behind every title
+                    var pixel = art.Pixels[(int)((box.Y + box.H - y) / box.H * art.Height) * art.Width + (int)(u * art.Width)];
+                    float r = pixel & 0xFF, g = (pixel >> 8) & 0xFF;
+                    if (r > 90 && g > 0.5f * r) gold++; // the velvet's reds never carry half their red in green
+                }
+            Assert.True(gold == 0, $"{half}: {gold} points of rope or tassel behind LOADING at {width}x{height}");
+        }
+        game.AssertNoErrors();
+    }
+
+    /// <summary>Where the trim of a curtain half's inner edge begins, as a share of its width.</summary>
+    private const float CurtainSeam = 660f / 700;
 
     [Fact]
     public void A_side_cabinet_turns_to_the_front_before_it_opens()
