@@ -206,6 +206,37 @@ public class LobbyTests
     }
 
     [Fact]
+    public void The_leave_panel_leaves_no_empty_band_between_its_title_and_its_frame()
+    {
+        var game = Lobby(0);
+        game.Host.Click("QuitButton");
+        game.Host.Wait(0.8);
+        var panel = game.Host.Get(HomePopup.QuitPanel).Transform;
+        var inside = (Bottom: Extent(panel).Bottom + FrameRail, Top: Extent(panel.Find("Title")!).Bottom);
+        var shown = panel.Find("Exit")!.Children.Where(c => c.GameObject.ActiveSelf).Select(Extent).OrderBy(s => s.Bottom);
+        var reached = inside.Bottom;
+        var widest = 0f;
+        foreach (var (bottom, top) in shown)
+        {
+            widest = Math.Max(widest, Math.Min(bottom, inside.Top) - reached);
+            reached = Math.Max(reached, top);
+        }
+        widest = Math.Max(widest, inside.Top - reached);
+        Assert.True(widest <= 40, $"an empty band {widest} units deep");
+        game.AssertNoErrors();
+    }
+
+    /// <summary>How deep the panel frame's bottom rail is, in canvas units.</summary>
+    private const float FrameRail = 50;
+
+    private static (float Bottom, float Top) Extent(Transform t)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        ((RectTransform)t).GetWorldCorners(corners);
+        return (corners[0].Y, corners[1].Y);
+    }
+
+    [Fact]
     public void An_idle_lobby_frame_allocates_nothing()
     {
         var game = Lobby(3);

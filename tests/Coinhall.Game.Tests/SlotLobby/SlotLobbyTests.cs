@@ -1,7 +1,11 @@
 using Coinhall.Engine.Audio;
+using Coinhall.Engine.Graphics;
+using Coinhall.Engine.Graphics.Raster;
 using Coinhall.Engine.Input;
 using Coinhall.Engine.Storage;
 using Coinhall.Engine.UI;
+using Coinhall.Game.Rewards.Achievements;
+using Coinhall.Game.Scenes.SlotLobby;
 using Coinhall.Game.Services.Ads;
 using Coinhall.Game.Shell;
 using Coinhall.Game.Shell.Audio;
@@ -123,6 +127,28 @@ public class SlotLobbyTests
         game.AssertNoErrors();
     }
 
+    [Fact]
+    public void Each_play_counter_has_an_emblem_of_its_own_on_every_row_that_watches_it()
+    {
+        var game = Arcade();
+        game.Host.Click("AchievementButton");
+        game.Host.Wait(0.6);
+        var rows = game.Engine.FindObjectsOfType<AchiementItem>();
+        Assert.Equal(SlotLobbyRewards.List.Count, rows.Count);
+
+        var emblems = rows.GroupBy(r => r.KeyPlayerpref)
+            .ToDictionary(g => g.Key, g => g.Select(r => r.Transform.Find("Icon")!.GameObject.Require<Image>().Sprite?.Name).Distinct().ToArray());
+        Assert.Equal([PrefKeys.SpinTimes, PrefKeys.ScatterGames, PrefKeys.BonusGames, PrefKeys.MisteryBox], emblems.Keys);
+        foreach (var (counter, shown) in emblems)
+        {
+            var emblem = Assert.Single(shown);
+            Assert.True(File.Exists(Path.Combine(SvgSource.ArtRoot, emblem!)), $"{counter}: {emblem} is not in the art");
+            Assert.NotEqual("common/icon_trophy.svg", emblem);
+        }
+        Assert.Equal(emblems.Count, emblems.Values.Select(e => e[0]).Distinct().Count());
+        game.AssertNoErrors();
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -142,6 +168,43 @@ public class SlotLobbyTests
         Assert.NotNull(game.Engine.Find($"StandIn{number}"));
         game.AssertNoErrors();
     }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(2340, 1080)]
+    [InlineData(1680, 720)]
+    public void The_shut_curtain_hangs_no_rope_or_tassel_over_the_loading_label(int width, int height)
+    {
+        var game = Arcade(null, 1);
+        game.Host.Resize(width, height);
+        Choose(game, 1);
+        game.Host.Wait(1.1); // shut, with the title settled on it, and the machine not yet loading
+        var label = Bounds(game.Host.Get("TitleLoading").Rect);
+        var rasterizer = new SvgRasterizer();
+        foreach (var half in new[] { "CurtainLeft", "CurtainRight" })
+        {
+            var box = Bounds(game.Host.Get(half).Rect);
+            var mirrored = game.Host.Get(half).Transform.LocalScale.X < 0;
+            var art = rasterizer.Render(Path.Combine(SvgSource.ArtRoot, "lobby/curtain_left.svg"), (int)box.W, (int)box.H)!;
+            var gold = 0;
+            for (var y = label.Y; y < label.Y + label.H; y++)
+                for (var x = label.X; x < label.X + label.W; x++)
+                {
+                    if (x < box.X || x >= box.X + box.W) continue;
+                    var u = (mirrored ? box.X + box.W - x : x - box.X) / box.W;
+                    if (u >= CurtainSeam) continue; // the braid where the halves meet runs behind every title
+                    var pixel = art.Pixels[(int)((box.Y + box.H - y) / box.H * art.Height) * art.Width + (int)(u * art.Width)];
+                    float r = pixel & 0xFF, g = (pixel >> 8) & 0xFF;
+                    if (r > 90 && g > 0.5f * r) gold++; // the velvet's reds never carry half their red in green
+                }
+            Assert.True(gold == 0, $"{half}: {gold} points of rope or tassel behind LOADING at {width}x{height}");
+        }
+        game.AssertNoErrors();
+    }
+
+    /// <summary>Where the trim of a curtain half's inner edge begins, as a share of its width.</summary>
+    private const float CurtainSeam = 660f / 700;
 
     [Fact]
     public void A_side_cabinet_turns_to_the_front_before_it_opens()

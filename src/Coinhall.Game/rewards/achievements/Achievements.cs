@@ -25,6 +25,10 @@ public sealed class AchiementItem : Component
     public required GameObject DoneAchi;
     public required GameObject BorderAchi;
     public ParticleSystem? CoinsPar;
+
+    /// <summary>The row's picture, which shows the emblem of the counter it watches.</summary>
+    public Image? Emblem;
+
     public string KeyPlayerpref = "";
     public int TargetProgress, Money, Id;
 
@@ -33,11 +37,22 @@ public sealed class AchiementItem : Component
 
     public static string ClaimKey(int id) => PrefKeys.AchievementPrefix + id.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The emblem of a play counter: a spinning reel, a lucky star, a treasure chest, a gift; a trophy for any other.</summary>
+    public static string EmblemArt(string key) => key switch
+    {
+        PrefKeys.SpinTimes => "rewards/emblem_spins.svg",
+        PrefKeys.ScatterGames => "rewards/emblem_free_spins.svg",
+        PrefKeys.BonusGames => "rewards/emblem_bonus.svg",
+        PrefKeys.MisteryBox => "rewards/emblem_daily.svg",
+        _ => "common/icon_trophy.svg",
+    };
+
     protected override void Awake() => btn_Money.OnClick.AddListener(OnClickMoney);
 
     public void SetValueAchi(int id, string infor1, string infor2, string key, int progress, int money)
     {
         (KeyPlayerpref, TargetProgress, Money, Id) = (key, progress, money, id);
+        if (Emblem != null) Emblem.Sprite = Sprite.Svg(EmblemArt(key));
         var store = Engine.Preferences;
         text_Money.Text = money.ToString("n0", CultureInfo.InvariantCulture);
         text_Name.Text = infor1;

@@ -22,6 +22,7 @@ public sealed class HomeScene
     private const float DoorRowY = 4; // the plates clear the reward medallions below
     private static readonly Vector2 BackdropSize = new(1680, 960); // covers every ratio from 4:3 to 21:9
     private static readonly Vector2 PanelSize = new(800, 520);
+    private static readonly Vector2 QuitPanelSize = new(720, 440); // the question, its picture and two buttons
     private const float PanelHiddenY = -800;
     private const float TopButtonSize = 64;
     private const float SwitchGap = 236;
@@ -53,9 +54,9 @@ public sealed class HomeScene
         overlay.SetActive(false);
         var target = Ui.Node(_root, "PanelTarget", Ui.Center, Vector2.Zero, PanelSize);
 
-        var settings = SlidingPanel(HomePopup.SettingsPanel, "SETTINGS");
-        var quit = SlidingPanel(HomePopup.QuitPanel, "LEAVE?");
-        var shop = SlidingPanel(HomePopup.ShopPanel, "SHOP");
+        var settings = SlidingPanel(HomePopup.SettingsPanel, "SETTINGS", PanelSize);
+        var quit = SlidingPanel(HomePopup.QuitPanel, "LEAVE?", QuitPanelSize);
+        var shop = SlidingPanel(HomePopup.ShopPanel, "SHOP", PanelSize);
         var options = SettingsContent(settings);
         var exit = QuitContent(quit);
         var shopContent = ShopContent(shop, out var coinsInShop);
@@ -226,10 +227,10 @@ public sealed class HomeScene
 
     private Button? _settingsClose, _quitClose, _shopClose, _quitStay;
 
-    private Transform SlidingPanel(string name, string title)
+    private Transform SlidingPanel(string name, string title, Vector2 size)
     {
         Button? close = null;
-        var panel = Ui.Panel(_root, name, title, PanelSize, () => { }, out close);
+        var panel = Ui.Panel(_root, name, title, size, () => { }, out close);
         panel.AnchoredPosition = new Vector2(0, PanelHiddenY);
         switch (name)
         {
@@ -332,8 +333,11 @@ public sealed class HomeScene
     private GameObject QuitContent(Transform panel)
     {
         var content = Ui.Fill(panel, "Exit");
+        // The coins and tickets the question speaks of, locked in the hall's safe.
+        var safe = Ui.Image(content, "Safe", Sprite.Svg("lobby/leave_safe.svg"), Ui.Center, new Vector2(-182, 46), new Vector2(260, 210));
+        safe.PreserveAspect = true;
         Ui.Label(content, "Question", "Leave the hall for now? Your coins and tickets are kept.", TextStyles.Body with { FontSize = 30 },
-            Ui.Center, new Vector2(0, 50), new Vector2(600, 140));
+            Ui.Center, new Vector2(124, 46), new Vector2(370, 170));
         Ui.PillButton(content, "Quit", "red", "QUIT", Ui.Bottom, new Vector2(-140, 70), new Vector2(230, 84), () => _popup.QuitGame());
         _quitStay = Ui.PillButton(content, "Stay", "green", "STAY", Ui.Bottom, new Vector2(140, 70), new Vector2(230, 84), () => { });
         _quitStay.OnClick.RemoveAll();

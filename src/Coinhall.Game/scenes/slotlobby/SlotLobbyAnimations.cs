@@ -105,8 +105,8 @@ internal static class SlotLobbyAnimations
         plate.PreserveAspect = true;
         title = Ui.Label(plate.Transform, "MachineTitle", "", TextStyles.PanelTitle with { FontSize = 46 }, Ui.Center,
             new Vector2(0, 6), new Vector2(520, 64));
-        Ui.Label(plate.Transform, "TitleLoading", "LOADING", TextStyles.Caption with { FontSize = 24, Color = Palette.Cream }, Ui.Center,
-            new Vector2(0, -84), new Vector2(300, 32));
+        Ui.Label(plate.Transform, "TitleLoading", "LOADING", TextStyles.Caption with { FontSize = 24, Color = Palette.Cream, OutlineColor = Palette.Outline, OutlineWidth = 0.16f },
+            Ui.Center, new Vector2(0, -84), new Vector2(300, 32));
 
         var idle = new AnimationClip(0.01f, ClipWrap.ClampForever).Active(plate.GameObject, (0, false));
         var show = new AnimationClip(TitleSettled, ClipWrap.ClampForever)

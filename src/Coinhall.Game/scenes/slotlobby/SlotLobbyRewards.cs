@@ -115,7 +115,7 @@ public static class SlotLobbyRewards
         plate.Rect.Pivot = new Vector2(0.5f, 1);
         var border = Ui.Image(plate.Transform, "Border", Art.Glow, Ui.Center, Vector2.Zero, new Vector2(760, 150));
         border.Color = Palette.Gold.WithAlpha(0.45f);
-        var icon = Ui.Image(plate.Transform, "Icon", Art.Icon("trophy"), Ui.Left, new Vector2(22, 0), new Vector2(64, 64));
+        var icon = Ui.Image(plate.Transform, "Icon", Art.Icon("trophy"), Ui.Left, new Vector2(20, 0), new Vector2(74, 74));
         icon.Rect.Pivot = new Vector2(0, 0.5f);
         icon.PreserveAspect = true;
         // Left-aligned, and ending short of the reward's coin.
@@ -154,6 +154,7 @@ public static class SlotLobbyRewards
             DoneAchi = done.GameObject,
             BorderAchi = border.GameObject,
             CoinsPar = burst,
+            Emblem = icon,
         });
     }
 }
