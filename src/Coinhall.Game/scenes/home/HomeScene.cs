@@ -325,7 +325,7 @@ public sealed class HomeScene
         var row = Ui.Node(content, "AdsButtons", Ui.Top, new Vector2(0, -170), new Vector2(600, 52));
         Ui.PillButton(row, "PrivacyButton", "purple", "PRIVACY", Ui.Center, new Vector2(-190, 0), new Vector2(220, 52),
             () => GoogleAdmobController.instance?.LoadUmpScene());
-        Ui.PillButton(row, "AdInspectorButton", "purple", "AD INSPECTOR", Ui.Center, new Vector2(60, 0), new Vector2(250, 52),
+        Ui.PillButton(row, "AdInspectorButton", "purple", AdInspectorPanel.Title, Ui.Center, new Vector2(60, 0), new Vector2(250, 52),
             () => GoogleAdmobController.instance?.OpenAdInspector());
         AdsAccountButton.Build(row, Ui.Center, new Vector2(240, 0), 56);
     }

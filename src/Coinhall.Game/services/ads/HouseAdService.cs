@@ -219,13 +219,13 @@ public static class AdErrors
 /// <summary>The inspector's words for each state; constants, so a refresh allocates nothing.</summary>
 internal static class AdStateText
 {
-    public const string None = "NOT REQUESTED";
-    public const string Loading = "LOADING";
-    public const string Failed = "NO FILL";
+    public const string None = "NOT YET";
+    public const string Loading = "ON ITS WAY";
+    public const string Failed = "NONE TO SHOW";
     public const string Ready = "READY";
     public const string Showing = "ON SCREEN";
-    public const string Used = "SHOWN";
-    public const string Released = "RELEASED";
+    public const string Used = "SEEN";
+    public const string Released = "DONE";
 }
 
 internal interface IHouseAd

@@ -128,8 +128,14 @@ public sealed class LinksOverlay : Component, IShareChooserView
 
     // ---- the layer, built once for the whole run ----
 
-    private static readonly Vector2 PanelSize = new(760, 470);
+    public const string MessageHeading = "YOUR MESSAGE";
+    public const string CopyCaption = "Paste it anywhere";
+    public const string EmailCaption = "In a new e-mail";
+
+    private static readonly Vector2 PanelSize = new(800, 540);
+    private static readonly Vector2 NoteSize = new(640, 180);
     private static readonly Vector2 ChoiceSize = new(280, 100);
+    private const float ChoiceX = 160;
     private static readonly Vector2 NoticeSize = new(600, 240);
 
     /// <summary>Places the layer; a later copy (from a scene that can also be the first) removes itself.</summary>
@@ -142,12 +148,13 @@ public sealed class LinksOverlay : Component, IShareChooserView
         Ui.Blocker(chooser, "ShareBlocker", Palette.Dim);
         var panel = Ui.Panel(chooser, "ShareChooserPanel", TombolShare.ChooserTitle, PanelSize, () => { }, out var close);
         var title = panel.Find("Title")!.Find("Text")!.GameObject.Require<Label>();
-        var well = Ui.Image(panel, "PreviewWell", Art.CounterPill, Ui.Center, new Vector2(0, 42), new Vector2(620, 150), sliced: true);
-        well.SliceScale = 1f;
-        var preview = Ui.Label(well.Transform, "Preview", "", TextStyles.Body with { FontSize = 22, MinFontSize = 12 }, Ui.Center,
-            Vector2.Zero, new Vector2(560, 122));
-        var copy = Choice(panel, "ShareCopy", "gold", "copy", "COPY", -160);
-        var email = Choice(panel, "ShareEmail", "purple", "mail", "E-MAIL", 160);
+        // The message as the friend will read it, on a sheet of note paper under its heading; the ways to send it below.
+        Ui.Label(panel, "MessageHeading", MessageHeading, TextStyles.Plate with { FontSize = 26 }, Ui.Top, new Vector2(0, -84),
+            new Vector2(400, 34));
+        var note = Ui.Image(panel, "PreviewWell", Sprite.Svg("common/paper_note.svg"), Ui.Top, new Vector2(0, -124), NoteSize);
+        var preview = Ui.Label(note.Transform, "Preview", "", NoteText, Ui.Center, new Vector2(0, 4), new Vector2(536, 128));
+        var copy = Choice(panel, "ShareCopy", "gold", "copy", "COPY", CopyCaption, -ChoiceX);
+        var email = Choice(panel, "ShareEmail", "purple", "mail", "E-MAIL", EmailCaption, ChoiceX);
 
         // The timer alone on the notice's own object, the card a child: switching an object off reaches
         // only its first component, and a timer that missed it would never pop in again.
@@ -182,10 +189,20 @@ public sealed class LinksOverlay : Component, IShareChooserView
         Bind(ok, hiding.Hide);
     }
 
-    /// <summary>A big pill with its picture at the left of its word.</summary>
-    private static Button Choice(Transform panel, string name, string colour, string icon, string text, float x)
+    private static readonly TextStyle NoteText = TextStyles.Body with
     {
-        var button = Ui.PillButton(panel, name, colour, text, Ui.Bottom, new Vector2(x, 54), ChoiceSize, () => { });
+        FontSize = 23,
+        MinFontSize = 12,
+        Color = Palette.Plum,
+        ShadowColor = ColorF.Clear,
+    };
+
+    /// <summary>A big pill with its picture at the left of its word, and under it a few words on what it does.</summary>
+    private static Button Choice(Transform panel, string name, string colour, string icon, string text, string caption, float x)
+    {
+        Ui.Label(panel, name + "Caption", caption, TextStyles.Caption with { FontSize = 19 }, Ui.Bottom, new Vector2(x, 52),
+            new Vector2(ChoiceSize.X, 28));
+        var button = Ui.PillButton(panel, name, colour, text, Ui.Bottom, new Vector2(x, 86), ChoiceSize, () => { });
         var label = button.Transform.Find("Label")!.As<RectTransform>();
         label.AnchoredPosition += new Vector2(30, 0);
         label.SizeDelta = new Vector2(ChoiceSize.X - 150, label.SizeDelta.Y);

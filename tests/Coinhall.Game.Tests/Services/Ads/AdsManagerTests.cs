@@ -278,8 +278,10 @@ public class AdsManagerTests
         Assert.Null(game.Engine.Find("AdBanner"));
     }
 
-    [Fact]
-    public void The_inspector_lists_each_formats_state_and_closes()
+    [Theory]
+    [InlineData("Close")]
+    [InlineData("Ok")]
+    public void The_inspector_lists_each_formats_state_and_closes(string button)
     {
         var game = new AdsGame();
         game.Manager.RequestAndLoadInterstitialAd();
@@ -293,7 +295,7 @@ public class AdsManagerTests
 
         game.Host.Click("InspectorPanel");
         Assert.True(inspector.IsOpen); // the panel itself takes the click
-        game.Host.ClickAt(game.Host.PixelOf(game.Host.Get("InspectorPanel").FindChild("Close")!));
+        game.Host.ClickAt(game.Host.PixelOf(game.Host.Get("InspectorPanel").FindChild(button)!));
         Assert.False(inspector.IsOpen);
     }
 }
