@@ -76,6 +76,22 @@ public class LookTests
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
+    [InlineData(2340, 1080)]
+    public void The_bet_panel_keeps_its_caption_and_amount_clear_of_its_coin(int width, int height)
+    {
+        var t = new PokerTable(1000);
+        t.Host.Resize(width, height);
+        var bet = t.Host.Get("Bet");
+        var coin = Bounds(bet.FindChild("Icon")!.Transform);
+        Assert.False(Bounds(t, "BetCaption").Overlaps(coin), "the BET caption stands clear of the coin");
+        Assert.False(Bounds(bet.FindChild("Value")!.Transform).Overlaps(coin), "the amount stands clear of the coin");
+        Assert.False(Bounds(t, "DownBet").Overlaps(coin), "the coin stands clear of the minus button");
+        t.Game.AssertNoErrors();
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
     public void The_cabinet_stacks_pay_table_cards_and_deck_without_overlap_or_a_wide_empty_band(int width, int height)
     {
         var t = new PokerTable(1000);

@@ -22,6 +22,9 @@ public sealed class BlackjackScene
     private static readonly Vector2 FeltSize = new(30, 17); // covers 4:3 to 21:9 around the camera
     private static readonly Vector3 ShoeAt = new(-7.0f, 0.15f, 2); // whole from 4:3 on, where the view starts at x = -8.6
     private static readonly Vector2 ShoeSize = new(2.9f, 2.3f);
+    // The player's chips, right of the bet's place, past where the third and fourth cards land.
+    private static readonly Vector3 ChipsAt = new(6.75f, -3.1f, 4);
+    private static readonly Vector2 ChipsSize = new(4.1f, 3.1f);
     private static readonly Vector3 RulesAt = new(2.5f, -0.6f, 5);
     private static readonly Vector2 RulesBox = new(1300, 130); // a hundred to the unit
     private const float RulesRadius = 24; // the arc the rules are printed on; felt.svg draws its lines round the same circle
@@ -147,6 +150,7 @@ public sealed class BlackjackScene
 
         WorldSprite("Felt", Sprite.Svg("blackjack/felt.svg", new Vector2(0.5f), FeltSize), new Vector3(CameraAt.X, CameraAt.Y, 20));
         WorldSprite("Shoe", Sprite.Svg("blackjack/shoe.svg", new Vector2(0.5f), ShoeSize), ShoeAt);
+        WorldSprite("Chips", Sprite.Svg("blackjack/chips.svg", new Vector2(0.5f), ChipsSize), ChipsAt);
         var rules = new TextSource();
         rules.Set(HouseRules, RulesStyle, RulesBox);
         var printed = _e.CreateObject("HouseRules");

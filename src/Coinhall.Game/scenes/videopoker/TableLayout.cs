@@ -18,8 +18,9 @@ public sealed class TableLayout : Component
     private const float CardHalfHeight = 118;
     private const float CardGap = 26;
     private const float CabinetHalfWidth = 560;
-    private const float CabinetTopAbovePayTable = 16;
-    private const float CabinetBottom = 88;
+    private const float CabinetWidthGrowth = 60; // at 4:3, keeping its bulbs clear of the larger pay table
+    private const float CabinetTopAbovePayTable = 20;
+    private const float CabinetBottom = 92;
     private const float PayBannerScale = 0.8f;
     private static readonly Vector2 GambleBannerAt = new(0, -96);
     // The centre of the pay columns, right of the hand names.
@@ -31,6 +32,7 @@ public sealed class TableLayout : Component
     public required RectTransform rings;
     public required RectTransform hint;
     public required RectTransform cabinet;
+    public required RectTransform payGlow; // a child of the cabinet, at its top
     public required RectTransform banner;
     public required Transform bannerBody;
     public required RectTransform offer;
@@ -73,7 +75,9 @@ public sealed class TableLayout : Component
         var cabinetTop = top + payTop + CabinetTopAbovePayTable;
         var cabinetBottom = -top + CabinetBottom;
         cabinet.AnchoredPosition = new Vector2(0, (cabinetTop + cabinetBottom) / 2);
-        cabinet.SizeDelta = new Vector2(2 * (CabinetHalfWidth + 40 * t), cabinetTop - cabinetBottom);
+        cabinet.SizeDelta = new Vector2(2 * (CabinetHalfWidth + CabinetWidthGrowth * t), cabinetTop - cabinetBottom);
+        payGlow.AnchoredPosition = new Vector2(0, -CabinetTopAbovePayTable - PayHeight * _payScale / 2);
+        payGlow.LocalScale = payTable.LocalScale;
 
         // The gamble offer waits on the pay columns too, leaving the marked cards and the lit row's name in view.
         offer.AnchoredPosition = offerGlow.AnchoredPosition = new Vector2(PayColumnsCentre * _payScale, _payCentreY - 6);

@@ -28,6 +28,9 @@ public sealed partial class VideoPokerScene
     private static readonly Vector2 MenuSize = new(330, 470);
     private static readonly ColorF ModalShade = new(0.01f, 0.02f, 0.10f, 0.5f);
     private static readonly Vector2 RingSize = CardSize + new Vector2(24, 24);
+    private const int MarqueeBulbs = 16; // down each side of the cabinet
+    private static readonly Vector2 MarqueeInset = new(30, 36); // from the cabinet's edge to the first bulb's centre
+    private static readonly Vector2 PayGlowMargin = new(70, 60); // how far the pay table's light spills round it
 
     /// <summary>The cabinet's own pop-ups: royal blue under the house gold.</summary>
     private static readonly PanelSkin Skin = new(
@@ -57,9 +60,15 @@ public sealed partial class VideoPokerScene
         _e.CreateObject("Camera").AddComponent<Camera>(c => c.Background = ColorF.Hex("#06123A"));
         _root = Ui.Canvas(_e, "PokerCanvas").Transform;
         Ui.Image(_root, "Backdrop", Sprite.Svg("videopoker/backdrop.svg"), Ui.Center, Vector2.Zero, BackdropSize);
-        var cabinet = Ui.Image(_root, "Cabinet", Sprite.Svg("videopoker/cabinet.svg", new Vector4(120, 120, 120, 120)), Ui.Center,
+        var cabinet = Ui.Image(_root, "Cabinet", Sprite.Svg("videopoker/cabinet.svg", new Vector4(120, 100, 120, 100)), Ui.Center,
             Vector2.Zero, new Vector2(1120, 572), sliced: true);
         cabinet.SliceScale = 0.5f;
+        // The lit pay table throws its light on the cabinet round it; the layout keeps the glow on the table.
+        var payGlow = Ui.Image(cabinet.Transform, "PayGlow", Sprite.Svg("videopoker/paytable_glow.svg", new Vector4(180, 160, 180, 160)), Ui.Top,
+            Vector2.Zero, PayTableSize + 2 * PayGlowMargin, sliced: true);
+        payGlow.SliceScale = 0.5f;
+        payGlow.Rect.Pivot = Ui.Center;
+        Marquee(cabinet.Transform);
 
         var coins = TopBar(out var menuButton);
         var (rows, columns, field) = PayTableFrame();
@@ -158,6 +167,7 @@ public sealed partial class VideoPokerScene
             rings = ringRow,
             hint = tut.Rect,
             cabinet = cabinet.Rect,
+            payGlow = payGlow.Rect,
             banner = winBanner.Transform.As<RectTransform>(),
             bannerBody = winBody,
             offer = offer.Transform.As<RectTransform>(),
@@ -180,6 +190,34 @@ public sealed partial class VideoPokerScene
         _rulesButton!.OnClick.AddListener(OpenHelp);
         _helpClose!.OnClick.AddListener(() => _common.OpenPopup(help));
         _ = deck;
+    }
+
+    /// <summary>
+    /// Bulbs down the cabinet's two side channels, each a dark bulb under a lit one that the chase switches. Anchored
+    /// along the cabinet's height, they follow it as the layout sizes it.
+    /// </summary>
+    private void Marquee(Transform cabinet)
+    {
+        var lit = new List<GameObject>();
+        var bulbs = new List<(Vector2 Anchor, Vector2 At)>();
+        for (var side = 0; side < 2; side++)
+            for (var i = 0; i < MarqueeBulbs; i++)
+            {
+                var f = i / (MarqueeBulbs - 1f);
+                bulbs.Add((new Vector2(side, f), new Vector2(side == 0 ? MarqueeInset.X : -MarqueeInset.X, MarqueeInset.Y * (1 - 2 * f))));
+            }
+        // All the dark bulbs, then all the lit ones, so each kind draws as one batch.
+        foreach (var (anchor, at) in bulbs)
+            Ui.Image(cabinet, "Bulb", Sprite.Svg("videopoker/bulb_off.svg"), anchor, at, new Vector2(19)).Rect.Pivot = Ui.Center;
+        foreach (var (anchor, at) in bulbs)
+        {
+            var glow = Ui.Image(cabinet, "BulbLit", Sprite.Svg("videopoker/bulb_on.svg"), anchor, at, new Vector2(56));
+            glow.Rect.Pivot = Ui.Center;
+            lit.Add(glow.GameObject);
+        }
+        // Down the left side and up the right, so the light runs round the cabinet.
+        var left = lit.Take(MarqueeBulbs).Reverse();
+        _root.GameObject.Add(new BulbChase { Bulbs = [.. left, .. lit.Skip(MarqueeBulbs)], StepSeconds = 0.2f });
     }
 
     // ---- top bar ----
@@ -394,9 +432,10 @@ public sealed partial class VideoPokerScene
         var mid = new Vector2(0.5f, 0.5f);
         var y = -4f;
 
-        Ui.Label(t, "BetCaption", "BET", TextStyles.Caption with { FontSize = 16 }, mid, new Vector2(-470, y + 33), new Vector2(120, 18));
+        // Over the amount, right of the coin that stands out of the counter's top.
+        Ui.Label(t, "BetCaption", "BET", TextStyles.Caption with { FontSize = 16 }, mid, new Vector2(-444, y + 33), new Vector2(100, 18));
         Ui.PillButton(t, "DownBet", "purple", "-", mid, new Vector2(-600, y), new Vector2(64, 56), () => _reward.DownBet());
-        bet = Ui.Counter(t, "Bet", Art.Coin, mid, new Vector2(-466, y), new Vector2(170, 46));
+        bet = Ui.Counter(t, "Bet", Art.Coin, mid, new Vector2(-462, y), new Vector2(170, 46));
         Ui.PillButton(t, "UpBet", "purple", "+", mid, new Vector2(-338, y), new Vector2(64, 56), () => _reward.UpBet());
         betButton = Ui.PillButton(t, "BetButton", "blue", "SET BET", mid, new Vector2(-210, y), new Vector2(168, 60), () => _table.Show_Bar());
         Ui.PillButton(t, "MaxBet", "red", "MAX BET", mid, new Vector2(-30, y), new Vector2(172, 60), () => _reward.MaxBet());

@@ -1,9 +1,6 @@
-using Coinhall.Engine.Tweens;
-using Coinhall.Game.Scenes.Widgets;
+namespace Coinhall.Game.Scenes.Widgets;
 
-namespace Coinhall.Game.Scenes.SlotMachine1;
-
-/// <summary>The cabinet's bulbs chase in threes.</summary>
+/// <summary>A cabinet's marquee bulbs chase in threes: every third one lit, the lit ones stepping along.</summary>
 public sealed class BulbChase : Component
 {
     public required List<GameObject> Bulbs;
