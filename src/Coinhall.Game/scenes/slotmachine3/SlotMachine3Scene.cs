@@ -527,6 +527,12 @@ public sealed class SlotMachine3Scene
         return panel;
     }
 
+    // The shop's stall fills the panel's well: two shelves of three bays above a counter, where the gift stands.
+    private static readonly Vector2 StallAt = new(0, 13), StallSize = new(696, 470);
+    private static readonly Vector2 WareSize = new(225, 118);
+    private static readonly float[] ShelfY = [156, 22];
+    private const float CounterY = -108, BayX = 235;
+
     private VeskShop Shop(RectTransform parent, Vesk vesk, out Button close)
     {
         var room = Ui.Fill(parent, "ShopRoom");
@@ -534,9 +540,10 @@ public sealed class SlotMachine3Scene
         var window = Ui.Panel(room, "Window", "NIGHT SHOP", new Vector2(780, 560), () => { }, out close);
         SayTitle(window, "夜の店");
         window.AnchoredPosition = new Vector2(140, -10);
-        var mascot = Ui.Node(room, "Keeper", Ui.Center, new Vector2(-440, -40), new Vector2(300, 366));
-        Ui.Image(mascot, "Owl", Sprite.Svg("nightmarket/keeper_owl.svg"), Ui.Center, Vector2.Zero, new Vector2(300, 366)).PreserveAspect = true;
-        var grid = Ui.Node(window, "Items", Ui.Center, new Vector2(0, -20), new Vector2(700, 420));
+        var mascot = Ui.Node(room, "Keeper", Ui.Center, new Vector2(-440, -40), new Vector2(330, 363));
+        Ui.Image(mascot, "Owl", Sprite.Svg("nightmarket/keeper_owl.svg"), Ui.Center, Vector2.Zero, new Vector2(330, 363)).PreserveAspect = true;
+        var grid = Ui.Image(window, "Items", Sprite.Svg("nightmarket/shop_stall.svg"), Ui.Center, StallAt, StallSize).Rect;
+        var ware = Sprite.Svg("nightmarket/shop_ware.svg");
         var count = 0;
         var shop = room.GameObject.Add(new VeskShop
         {
@@ -550,18 +557,18 @@ public sealed class SlotMachine3Scene
             minCheatBalance = 1_000,
             itemMold = g =>
             {
+                // Six wares on the shelves, three to a shelf; the seventh, the gift, on the counter.
                 var i = count++;
-                var at = new Vector2(-235 + i % 3 * 235, 140 - i / 3 * 140);
-                var card = Ui.Image(g, "Item", Art.CounterPill, Ui.Center, at, new Vector2(225, 130), sliced: true, raycast: true);
-                card.SliceScale = 0.6f;
-                // The charm stands at the left; name, hint and price share the column beside it, a clear gap
-                // from the charm so that a long hint never runs into it.
-                const float ItemTextX = 42, ItemTextWidth = 128;
-                var icon = Ui.Image(card.Transform, "Icon", null, new Vector2(0, 0.5f), new Vector2(38, 6), new Vector2(56));
+                var at = i < 6 ? new Vector2((i % 3 - 1) * BayX, ShelfY[i / 3]) : new Vector2(0, CounterY);
+                var card = Ui.Image(g, "Item", ware, Ui.Center, at, WareSize, raycast: true);
+                // The charm stands on the shelf at the left; name, hint and price are lettered on the board
+                // hung beside it.
+                const float BoardX = 47.5f, BoardWidth = 110;
+                var icon = Ui.Image(card.Transform, "Icon", null, Ui.Left, new Vector2(20, -14), new Vector2(80));
                 icon.PreserveAspect = true;
-                var name = Ui.Label(card.Transform, "Name", "", TextStyles.Plate with { FontSize = 18 }, Ui.Center, new Vector2(ItemTextX, 36), new Vector2(ItemTextWidth, 28));
-                var hint = Ui.Label(card.Transform, "Hint", "", TextStyles.Caption with { FontSize = 13, Wrap = true }, Ui.Center, new Vector2(ItemTextX, 2), new Vector2(ItemTextWidth, 38));
-                var cost = Ui.Label(card.Transform, "Cost", "", TextStyles.Counter with { FontSize = 22 }, Ui.Center, new Vector2(ItemTextX, -36), new Vector2(ItemTextWidth, 30));
+                var name = Ui.Label(card.Transform, "Name", "", TextStyles.Plate with { FontSize = 17 }, Ui.Center, new Vector2(BoardX, 31), new Vector2(BoardWidth, 26));
+                var hint = Ui.Label(card.Transform, "Hint", "", TextStyles.Caption with { FontSize = 13, Wrap = true }, Ui.Center, new Vector2(BoardX, 1), new Vector2(BoardWidth, 34));
+                var cost = Ui.Label(card.Transform, "Cost", "", TextStyles.Counter with { FontSize = 21 }, Ui.Center, new Vector2(BoardX, -34), new Vector2(BoardWidth, 28));
                 var button = card.GameObject.AddComponent<Button>();
                 return card.GameObject.Add(new VeskShopItem { textName = name, textHint = hint, textCost = cost, icon = icon, button = button });
             },
