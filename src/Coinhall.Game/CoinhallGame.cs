@@ -55,10 +55,7 @@ public static class CoinhallGame
     {
         var start = options.StartScene ?? FirstScene;
         if (!PlayableScenes.Contains(start)) throw new ArgumentException($"No scene named \"{start}\"", nameof(options));
-        GameStatics.Reset();
-        WalletLedger.Observe(options.Ledger);
-        Scenes.SlotMachine3.SlotMachine3Scene.DebugKeys = options.DebugKeys;
-        TimeService.Configure(options.TimeUrl);
+        // The engine starts the run with none of the last one's singletons and state; the run's choices follow.
         var engine = new EngineContext(new EngineOptions
         {
             Seed = options.Seed,
@@ -67,6 +64,9 @@ public static class CoinhallGame
             WallClock = options.WallClock,
             Fonts = options.Fonts,
         });
+        WalletLedger.Observe(options.Ledger);
+        Scenes.SlotMachine3.SlotMachine3Scene.DebugKeys = options.DebugKeys;
+        TimeService.Configure(options.TimeUrl);
         Register(engine);
         // The persistent objects wake and start in a scene of their own, then the chosen scene opens.
         engine.Scenes.LoadNow(SceneNames.Boot);

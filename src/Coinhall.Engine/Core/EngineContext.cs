@@ -34,6 +34,8 @@ public sealed class EngineContext
 
     public EngineContext(EngineOptions? options = null)
     {
+        // A new engine is a new run: the objects and state the last one registered are forgotten.
+        Singletons.Clear();
         options ??= new EngineOptions();
         Log = options.Log ?? new EngineLog();
         Random = new GameRandom(options.Seed);

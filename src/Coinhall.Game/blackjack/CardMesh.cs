@@ -82,7 +82,12 @@ public static class CardMeshBuilder
     public const float Decoration = -0.01f; // in front of the paper
 
     /// <summary>The last material made, so consecutive cards on one texture share one.</summary>
-    internal static Material? LastMat;
+    internal static Material? LastMat { get => Singletons.State<Made>().Last; set => Singletons.State<Made>().Last = value; }
+
+    private sealed class Made
+    {
+        public Material? Last;
+    }
 
     /// <summary>The ink of the indices and marks: the red and the near-black of the suits' own art.</summary>
     public static readonly ColorF RedInk = ColorF.Hex("#D0142C"), BlackInk = ColorF.Hex("#16161E");

@@ -10,7 +10,7 @@ namespace Coinhall.Game.Blackjack;
 /// </summary>
 public sealed class SliderScriptBJ : Component
 {
-    public static SliderScriptBJ? _sliderScipt { get; private set; }
+    public static SliderScriptBJ? _sliderScipt => Singletons.Get<SliderScriptBJ>();
 
     public required CardGame Table;
     public required BetSliderPanel Panel;
@@ -38,19 +38,17 @@ public sealed class SliderScriptBJ : Component
 
     private static int Coins => DataManager.Instance?.Coins ?? 0;
 
-    internal static void ResetStatics() => _sliderScipt = null;
-
     protected override void Awake()
     {
         Bet = 1;
-        _sliderScipt = this;
+        Singletons.Set(this);
         slider.OnValueChanged.AddListener(_ => OnValueChange());
         inputField.OnEndEdit.AddListener(_ => OnValueChangeInputField());
     }
 
     protected override void OnDestroy()
     {
-        if (_sliderScipt == this) _sliderScipt = null;
+        Singletons.Release(this);
     }
 
     protected override void Update()

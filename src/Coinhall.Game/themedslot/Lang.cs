@@ -5,7 +5,12 @@ public static class Lang
 {
     public enum ID { EN = 0, JP = 1 }
 
-    public static ID current { get; set; } = ID.EN;
+    public static ID current { get => Singletons.State<Chosen>().Id; set => Singletons.State<Chosen>().Id = value; }
+
+    private sealed class Chosen
+    {
+        public ID Id = ID.EN;
+    }
 
     public static bool isJP => current == ID.JP;
 

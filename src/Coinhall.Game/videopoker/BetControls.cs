@@ -10,7 +10,7 @@ namespace Coinhall.Game.VideoPoker;
 /// </summary>
 public sealed class SliderScript : Component
 {
-    public static SliderScript? sliderScipt { get; private set; }
+    public static SliderScript? sliderScipt => Singletons.Get<SliderScript>();
 
     public required BetSliderPanel Panel;
     public float maxBet;
@@ -21,18 +21,16 @@ public sealed class SliderScript : Component
 
     private static int Coins => DataManager.Instance?.Coins ?? 0;
 
-    internal static void ResetStatics() => sliderScipt = null;
-
     protected override void Awake()
     {
-        sliderScipt = this;
+        Singletons.Set(this);
         slider.OnValueChanged.AddListener(_ => OnValueChange());
         inputField.OnEndEdit.AddListener(_ => OnValueChangeInputField());
     }
 
     protected override void OnDestroy()
     {
-        if (sliderScipt == this) sliderScipt = null;
+        Singletons.Release(this);
     }
 
     protected override void Update()

@@ -16,15 +16,24 @@ namespace Coinhall.Game.VideoPoker;
 public sealed class Common : Component
 {
     /// <summary>Numbers (1 to 5) of the held cards, in the order they were held; never one twice.</summary>
-    public static List<int> holdList = new();
+    public static List<int> holdList { get => Hand.HoldList; set => Hand.HoldList = value; }
 
     /// <summary>The faces not yet drawn in this hand.</summary>
-    public static Deck cardsOut = new();
+    public static Deck cardsOut { get => Hand.CardsOut; set => Hand.CardsOut = value; }
 
     /// <summary>The highlighted pay-table column: the coin multiple entered, less 1.</summary>
-    public static int countNumberBet;
+    public static int countNumberBet { get => Hand.CountNumberBet; set => Hand.CountNumberBet = value; }
 
-    public static Common? common { get; private set; }
+    private sealed class HandState
+    {
+        public List<int> HoldList = new();
+        public Deck CardsOut = new();
+        public int CountNumberBet;
+    }
+
+    private static HandState Hand => Singletons.State<HandState>();
+
+    public static Common? common => Singletons.Get<Common>();
 
     public int[] valueOri = (int[])PayTable.FullPay.Clone();
     public required GameObject overlay;
@@ -43,25 +52,17 @@ public sealed class Common : Component
     /// <summary>A pop-up is open.</summary>
     public bool popupOpen => _popupOpen;
 
-    internal static void ResetStatics()
-    {
-        holdList = new List<int>();
-        cardsOut = new Deck();
-        countNumberBet = 0;
-        common = null;
-    }
-
     protected override void Awake()
     {
         holdList = new List<int>();
         cardsOut = new Deck();
         countNumberBet = 0;
-        common = this;
+        Singletons.Set(this);
     }
 
     protected override void OnDestroy()
     {
-        if (common == this) common = null;
+        Singletons.Release(this);
     }
 
     /// <summary>

@@ -18,12 +18,19 @@ public sealed class DoubleUp : Component
     public const string YouLose = "You lose";
 
     /// <summary>The guess waiting for the next card.</summary>
-    public static kindChose kindChose { get; private set; }
+    public static kindChose kindChose { get => Guesses.Made; private set => Guesses.Made = value; }
 
     /// <summary>The guess when the last card matched it, else none.</summary>
-    public static kindChose result { get; private set; }
+    public static kindChose result { get => Guesses.Matched; private set => Guesses.Matched = value; }
 
-    public static DoubleUp? doubleUp { get; private set; }
+    private sealed class GuessState
+    {
+        public kindChose Made, Matched;
+    }
+
+    private static GuessState Guesses => Singletons.State<GuessState>();
+
+    public static DoubleUp? doubleUp => Singletons.Get<DoubleUp>();
 
     public required GameObject doubleUpPanel;
     public required GameObject effectCard;
@@ -47,16 +54,9 @@ public sealed class DoubleUp : Component
     private bool _cardUp;
     private int _stake;
 
-    internal static void ResetStatics()
-    {
-        doubleUp = null;
-        kindChose = kindChose.none;
-        result = kindChose.none;
-    }
-
     protected override void Awake()
     {
-        doubleUp = this;
+        Singletons.Set(this);
         kindChose = kindChose.none;
         result = kindChose.none;
         DoubleUpImgObj.SetActive(false);
@@ -64,7 +64,7 @@ public sealed class DoubleUp : Component
 
     protected override void OnDestroy()
     {
-        if (doubleUp == this) doubleUp = null;
+        Singletons.Release(this);
     }
 
     /// <summary>The win of the hand just paid: the stake of a gamble on it.</summary>

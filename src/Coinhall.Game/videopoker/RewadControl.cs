@@ -15,7 +15,7 @@ public sealed class RewadControl : Component
 {
     public const string Blink = "blink";
 
-    public static RewadControl? reward { get; private set; }
+    public static RewadControl? reward => Singletons.Get<RewadControl>();
 
     public required ParticleSystem moneyEffect;
     public required Transform parentCards;
@@ -55,17 +55,15 @@ public sealed class RewadControl : Component
         set => txtShowBet.SetNumber(Math.Max(0, value));
     }
 
-    internal static void ResetStatics() => reward = null;
-
     protected override void Awake()
     {
-        reward = this;
+        Singletons.Set(this);
         Bet = 1;
     }
 
     protected override void OnDestroy()
     {
-        if (reward == this) reward = null;
+        Singletons.Release(this);
     }
 
     protected override void Update() => txtMoney.SetNumber(Coins);

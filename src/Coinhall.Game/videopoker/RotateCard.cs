@@ -29,7 +29,7 @@ public sealed class RotateCard : Component
     public const string GoodLuck = "SHOW RESULT- GOOD LUCK!";
     public const string NextTime = "YOU WILL LUCKY IN NEXT TIME!!!";
 
-    public static RotateCard? rotateCard { get; private set; }
+    public static RotateCard? rotateCard => Singletons.Get<RotateCard>();
 
     public required GameObject DealBtn;
     public required GameObject DrawBtn;
@@ -49,15 +49,13 @@ public sealed class RotateCard : Component
 
     private PlayingCardView[] Cards => RewadControl.reward!.Cards;
 
-    internal static void ResetStatics() => rotateCard = null;
-
-    protected override void Awake() => rotateCard = this;
+    protected override void Awake() => Singletons.Set(this);
 
     protected override void Start() => TutText.Text = Welcome;
 
     protected override void OnDestroy()
     {
-        if (rotateCard == this) rotateCard = null;
+        Singletons.Release(this);
     }
 
     protected override void Update() => BetButton.Interactable = st == StageDealAndDraw.deal;

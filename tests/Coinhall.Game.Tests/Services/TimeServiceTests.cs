@@ -23,7 +23,6 @@ public class TimeServiceTests
 
         public Rig(string url)
         {
-            GameStatics.Reset();
             Engine = new EngineContext();
             Engine.Scenes.Register("Rig", e =>
             {

@@ -46,6 +46,24 @@ public class WalletTests
         Assert.Equal(-9_999_985, game.Store.GetInt(PrefKeys.Coins));
     }
 
+    [Fact]
+    public void A_new_game_tells_none_of_the_last_games_listeners_and_holds_none_of_its_persistent_objects()
+    {
+        var first = new TestGame();
+        var heard = new List<int>();
+        DataManager.CoinsUpdated += heard.Add;
+        DataManager.FreeAdsNumberUpdated += heard.Add;
+        var firstWallet = Wallet;
+
+        var second = first.Restart();
+        Wallet.AddCoins(5, LedgerReason.Win);
+        Wallet.AddFreeAdNumber(1);
+        Assert.Empty(heard);
+        Assert.NotSame(firstWallet, Wallet);
+        Assert.Same(second.Engine, Wallet.Engine);
+        second.AssertNoErrors();
+    }
+
     [Theory]
     [InlineData(int.MaxValue - 5, 100, int.MaxValue)]
     [InlineData(2_000_000_000, 2_000_000_000, int.MaxValue)]

@@ -22,7 +22,6 @@ public class TreasureHuntTests
 
     private static Board Make(int slots = 9, int initial = -1, float collect = 0.5f, int maxPicks = -1)
     {
-        TreasureHunt_Slot.ResetStatics();
         var e = new EngineContext();
         var host = new HeadlessHost(e);
         var picks = e.CreateObject("Game").AddComponent<Picks>();

@@ -85,7 +85,12 @@ public sealed class TreasureHunt : MiniGame
 public sealed class TreasureHunt_Slot : Component
 {
     /// <summary>A chest holding a prize has been opened since the board was last laid out.</summary>
-    public static bool isReward;
+    public static bool isReward { get => Singletons.State<Board>().RewardOpened; set => Singletons.State<Board>().RewardOpened = value; }
+
+    private sealed class Board
+    {
+        public bool RewardOpened;
+    }
 
     public GameObject? _ClosedState, _OpenState_Empty, _OpenState_Full;
 
@@ -103,8 +108,6 @@ public sealed class TreasureHunt_Slot : Component
     public float _TimeNewRound;
 
     public MiniGame_Reward? mReward;
-
-    internal static void ResetStatics() => isReward = false;
 
     public bool IsOpen => _ClosedState != null && !_ClosedState.ActiveSelf;
 

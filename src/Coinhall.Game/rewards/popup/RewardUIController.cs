@@ -14,8 +14,16 @@ namespace Coinhall.Game.Rewards.Popup;
 /// </summary>
 public sealed class RewardUIController : Component
 {
-    public static event Action? RewardUIOpened;
-    public static event Action? RewardUIClosed;
+    public static event Action? RewardUIOpened { add => Raised.Opened += value; remove => Raised.Opened -= value; }
+    public static event Action? RewardUIClosed { add => Raised.Closed += value; remove => Raised.Closed -= value; }
+
+    /// <summary>The events' handlers, kept for one run.</summary>
+    private sealed class Handlers
+    {
+        public Action? Opened, Closed;
+    }
+
+    private static Handlers Raised => Singletons.State<Handlers>();
 
     public required Transform animatedGiftBox;
     public required GameObject congratsText;
@@ -37,8 +45,6 @@ public sealed class RewardUIController : Component
     // The shake and the burst draw from their own numbers, so showing a reward never moves an outcome.
     private readonly GameRandom _looks = new(0x6a11);
 
-    internal static void ResetStatics() => (RewardUIOpened, RewardUIClosed) = (null, null);
-
     /// <summary>Whether a reward is being shown: no other may be claimed meanwhile.</summary>
     public bool Showing => GameObject.ActiveInHierarchy;
 
@@ -55,14 +61,14 @@ public sealed class RewardUIController : Component
         if (isRewarding) return;
         Settle();
         GameObject.SetActive(false);
-        RewardUIClosed?.Invoke();
+        Raised.Closed?.Invoke();
         SoundController.Sound?.ClickBtn();
         rewardUIBG.SetActive(false);
     }
 
     public IEnumerator<Wait?> CRPlayRewardAnim(int rewardValue)
     {
-        RewardUIOpened?.Invoke();
+        Raised.Opened?.Invoke();
         isRewarding = true;
         congratsText.SetActive(false);
         reward.SetActive(false);

@@ -75,9 +75,12 @@ public sealed class rateSekaliTayang : Component
     public GameObject[] After = [];
 
     // Whether this run may ask, decided at the run's first lobby: every later lobby of the run answers alike.
-    private static bool? _thisRun;
+    private static bool? _thisRun { get => Singletons.State<Decision>().MayAsk; set => Singletons.State<Decision>().MayAsk = value; }
 
-    internal static void ResetStatics() => _thisRun = null;
+    private sealed class Decision
+    {
+        public bool? MayAsk;
+    }
 
     protected override void Start()
     {

@@ -73,7 +73,7 @@ public abstract class RewardTimerController : Component
 /// <summary>The six-hour reward's timer.</summary>
 public sealed class DailyRewardController : RewardTimerController
 {
-    public static DailyRewardController? Instance { get; private set; }
+    public static DailyRewardController? Instance => Singletons.Get<DailyRewardController>();
 
     public const string NextFreeAdsRewardTimePPK = PrefKeys.NextFreeRewardTime;
 
@@ -81,20 +81,13 @@ public sealed class DailyRewardController : RewardTimerController
 
     protected override string Key => NextFreeAdsRewardTimePPK;
 
-    internal static void ResetStatics() => Instance = null;
-
-    protected override void Awake()
-    {
-        if (Alive(Instance) && Instance != this) { Destroy(GameObject); return; }
-        Instance = this;
-        Engine.DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => Persistent.Claim(this);
 }
 
 /// <summary>The free-coin button's controller: its payout range; its timer is kept but nothing consults it.</summary>
 public sealed class DailyRewardController1 : RewardTimerController
 {
-    public static DailyRewardController1? Instance { get; private set; }
+    public static DailyRewardController1? Instance => Singletons.Get<DailyRewardController1>();
 
     public const string NextRewardTimePPK = PrefKeys.NextDailyRewardTime;
 
@@ -102,14 +95,7 @@ public sealed class DailyRewardController1 : RewardTimerController
 
     protected override string Key => NextRewardTimePPK;
 
-    internal static void ResetStatics() => Instance = null;
-
-    protected override void Awake()
-    {
-        if (Alive(Instance) && Instance != this) { Destroy(GameObject); return; }
-        Instance = this;
-        Engine.DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => Persistent.Claim(this);
 }
 
 /// <summary>The six-hour reward button: "REWARD!" when due, the time left otherwise.</summary>

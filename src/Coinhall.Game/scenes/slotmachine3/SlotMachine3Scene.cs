@@ -48,7 +48,12 @@ public sealed class SlotMachine3Scene
     private static readonly Vector2 RunBannerMax = new(620, 100);
 
     /// <summary>Whether the debug keys act; the command line sets it.</summary>
-    public static bool DebugKeys { get; set; }
+    public static bool DebugKeys { get => Singletons.State<Keys>().Act; set => Singletons.State<Keys>().Act = value; }
+
+    private sealed class Keys
+    {
+        public bool Act;
+    }
 
     private readonly EngineContext _e;
     private RectTransform _root = null!;

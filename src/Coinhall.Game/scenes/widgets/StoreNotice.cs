@@ -32,15 +32,7 @@ public sealed class StoreNotice : Component
     protected override void Awake()
     {
         // Every first scene places one; the one that survives from earlier is kept.
-        foreach (var root in Engine.Scenes.Persistent.RootObjects)
-        {
-            if (root != GameObject && root.GetComponent<StoreNotice>() != null)
-            {
-                Engine.Destroy(GameObject);
-                return;
-            }
-        }
-        Engine.DontDestroyOnLoad(GameObject);
+        if (!Persistent.Claim(this)) return;
         _health = Engine.Preferences as IStoreHealth;
     }
 

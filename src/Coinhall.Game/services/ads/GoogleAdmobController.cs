@@ -12,7 +12,7 @@ namespace Coinhall.Game.Services.Ads;
 /// </summary>
 public sealed partial class GoogleAdmobController : Component
 {
-    public static GoogleAdmobController? instance { get; private set; }
+    public static GoogleAdmobController? instance => Singletons.Get<GoogleAdmobController>();
 
     /// <summary>How long a loaded app-open ad stays usable, against the device clock.</summary>
     public readonly TimeSpan APPOPEN_TIMEOUT = TimeSpan.FromHours(4);
@@ -30,18 +30,7 @@ public sealed partial class GoogleAdmobController : Component
 
     public required IAdService Service;
 
-    internal static void ResetStatics() => instance = null;
-
-    protected override void Awake()
-    {
-        if (Alive(instance) && instance != this)
-        {
-            Engine.Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        Engine.DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => Persistent.Claim(this);
 
     protected override void Start()
     {
@@ -54,7 +43,7 @@ public sealed partial class GoogleAdmobController : Component
     protected override void OnDestroy()
     {
         Service.AppStateChanged -= OnAppStateChanged;
-        if (instance == this) instance = null;
+        Singletons.Release(this);
     }
 
     public GoogleAdmobController? GetInstance() => instance;

@@ -12,16 +12,25 @@ public interface IReachability
 /// <summary>The game's one source of reachability, chosen with the time service at start.</summary>
 public static class Reachability
 {
-    public static IReachability Current { get; private set; } = AlwaysReachable.Instance;
+    public static IReachability Current => Chosen.Source;
 
     /// <summary>Replaces the source; one that watches the system is let go.</summary>
     public static void Use(IReachability source)
     {
-        if (!ReferenceEquals(Current, source)) (Current as IDisposable)?.Dispose();
-        Current = source;
+        var chosen = Chosen;
+        if (!ReferenceEquals(chosen.Source, source)) (chosen.Source as IDisposable)?.Dispose();
+        chosen.Source = source;
     }
 
-    internal static void ResetStatics() => Use(AlwaysReachable.Instance);
+    /// <summary>The run's source; a run that ends lets a watching one go.</summary>
+    private sealed class Choice : IDisposable
+    {
+        public IReachability Source = AlwaysReachable.Instance;
+
+        public void Dispose() => (Source as IDisposable)?.Dispose();
+    }
+
+    private static Choice Chosen => Singletons.State<Choice>();
 }
 
 /// <summary>With the built-in services nothing lies beyond the machine, so a game without a network plays on.</summary>

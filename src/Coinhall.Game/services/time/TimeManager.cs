@@ -11,7 +11,7 @@ namespace Coinhall.Game.Services.Time;
 /// </summary>
 public sealed class TimeManager : Component
 {
-    public static TimeManager? sharedInstance;
+    public static TimeManager? sharedInstance => Singletons.Get<TimeManager>();
 
     /// <summary>Address of the time endpoint.</summary>
     public string _url = TimeService.BuiltInUrl;
@@ -33,17 +33,9 @@ public sealed class TimeManager : Component
 
     private bool _ownsWeb;
 
-    internal static void ResetStatics() => sharedInstance = null;
-
     protected override void Awake()
     {
-        if (EngineObject.Alive(sharedInstance) && sharedInstance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        sharedInstance = this;
-        Engine.DontDestroyOnLoad(GameObject);
+        if (!Persistent.Claim(this)) return;
         if (web == null)
         {
             web = TimeService.Open(Engine, _url);
@@ -60,7 +52,7 @@ public sealed class TimeManager : Component
 
     protected override void OnDestroy()
     {
-        if (sharedInstance == this) sharedInstance = null;
+        Singletons.Release(this);
         if (_ownsWeb) web?.Dispose();
     }
 

@@ -20,7 +20,12 @@ public static class TimeService
     /// <summary>What the front page of a time host says; any page that answers will do for the check.</summary>
     public const string FrontPage = "Coinhall time";
 
-    private static string? _timeUrl;
+    private sealed class Endpoint
+    {
+        public string? Url;
+    }
+
+    private static string? _timeUrl { get => Singletons.State<Endpoint>().Url; set => Singletons.State<Endpoint>().Url = value; }
 
     /// <summary>The endpoint for this run, null for the built-in one; called once as the game starts.</summary>
     public static void Configure(string? timeUrl)
@@ -30,8 +35,6 @@ public static class TimeService
             ? new SystemReachability(address.Host)
             : AlwaysReachable.Instance);
     }
-
-    internal static void ResetStatics() => _timeUrl = null;
 
     /// <summary>Places the persistent time service; a copy placed by a later scene removes itself.</summary>
     public static void Place(EngineContext engine) =>

@@ -6,7 +6,7 @@ namespace Coinhall.Game.Shell.Audio;
 /// </summary>
 public sealed class FXSound : Component
 {
-    public static FXSound? THIS { get; private set; }
+    public static FXSound? THIS => Singletons.Get<FXSound>();
 
     public AudioSource fxSound = null!;
 
@@ -14,8 +14,6 @@ public sealed class FXSound : Component
         CoinPush, ButtonClick, ButtonBuy, Hit, Spin2, Scatter2, Drop, Line, Win2, Explosion, Intro3, Spin3, SpinLoop3,
         ReelStop3, Lose3, Beep3, Bet3, WinSmall, WinMedium, WinBig, WinSpecial, Pay3, EarnSmall, EarnBig, Bonus,
         SpinBonus, Impact, Camera, CallBackSuccess, OpenGift, OpenGift1, Click2, CountCoins, AchievementPopup;
-
-    internal static void ResetStatics() => THIS = null;
 
     /// <summary>The clip fields in declaration order, so a scene can fill them from a table.</summary>
     public void Assign(IReadOnlyList<AudioClip?> clips)
@@ -36,12 +34,7 @@ public sealed class FXSound : Component
     {
         // A copy sets only its own source, so the registered player's volume is not read again.
         fxSound = GetComponent<AudioSource>()!;
-        if (!Alive(THIS))
-        {
-            THIS = this;
-            Engine.DontDestroyOnLoad(GameObject);
-        }
-        else Engine.Destroy(GameObject);
+        Persistent.Claim(this);
         fxSound.Volume = Math.Clamp(Engine.Preferences.GetInt(PrefKeys.SlotSound, 0), 0, 1);
     }
 
@@ -55,22 +48,15 @@ public sealed class FXSound : Component
 /// <summary>The slot-side music player: one source and the slot scenes' loops. Its volume follows "Music".</summary>
 public sealed class Music : Component
 {
-    public static Music? THIS { get; private set; }
+    public static Music? THIS => Singletons.Get<Music>();
 
     public AudioSource musicAudioSource = null!;
     public required AudioClip?[] music;
 
-    internal static void ResetStatics() => THIS = null;
-
     protected override void Awake()
     {
         musicAudioSource = GetComponent<AudioSource>()!;
-        if (!Alive(THIS))
-        {
-            THIS = this;
-            Engine.DontDestroyOnLoad(GameObject);
-        }
-        else Engine.Destroy(GameObject);
+        Persistent.Claim(this);
         musicAudioSource.Volume = Math.Clamp(Engine.Preferences.GetInt(PrefKeys.SlotMusic, 0), 0, 1);
     }
 

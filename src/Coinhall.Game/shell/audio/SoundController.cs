@@ -6,23 +6,12 @@ namespace Coinhall.Game.Shell.Audio;
 /// </summary>
 public sealed class SoundController : Component
 {
-    public static SoundController? Sound { get; private set; }
+    public static SoundController? Sound => Singletons.Get<SoundController>();
 
     public required AudioClip?[] SoundClips;
     public required AudioSource audiosource;
 
-    internal static void ResetStatics() => Sound = null;
-
-    protected override void Awake()
-    {
-        if (Alive(Sound))
-        {
-            Engine.Destroy(GameObject);
-            return;
-        }
-        Engine.DontDestroyOnLoad(GameObject);
-        Sound = this;
-    }
+    protected override void Awake() => Persistent.Claim(this);
 
     private void Play(int index)
     {
@@ -73,23 +62,12 @@ public sealed class SoundController : Component
 /// <summary>The lobby and table music player: one of four tracks, restarted from the beginning on each call.</summary>
 public sealed class MusicController : Component
 {
-    public static MusicController? Music { get; private set; }
+    public static MusicController? Music => Singletons.Get<MusicController>();
 
     public required AudioClip?[] MusicClips;
     public required AudioSource audiosource;
 
-    internal static void ResetStatics() => Music = null;
-
-    protected override void Awake()
-    {
-        if (Alive(Music))
-        {
-            Engine.Destroy(GameObject);
-            return;
-        }
-        Engine.DontDestroyOnLoad(GameObject);
-        Music = this;
-    }
+    protected override void Awake() => Persistent.Claim(this);
 
     private void PlayTrack(int index)
     {

@@ -54,14 +54,17 @@ public sealed class Settings : Component
 /// </summary>
 public sealed class SoundMusicButtonControll : Component
 {
-    public static int VibrateStateInt;
+    public static int VibrateStateInt { get => Singletons.State<Vibration>().State; set => Singletons.State<Vibration>().State = value; }
+
+    private sealed class Vibration
+    {
+        public int State;
+    }
 
     public required Image Sound;
     public required Image Music;
 
     private static Sprite[] Icons => ButtonActionController.Click!.ButtonSprite;
-
-    internal static void ResetStatics() => VibrateStateInt = 0;
 
     protected override void Start()
     {
@@ -142,23 +145,12 @@ public sealed class SoundMusicButtonControll : Component
 /// <summary>The persistent holder of the switch icons; its own switches only flip the keys.</summary>
 public sealed class ButtonActionController : Component
 {
-    public static ButtonActionController? Click { get; private set; }
+    public static ButtonActionController? Click => Singletons.Get<ButtonActionController>();
 
     /// <summary>0 music on, 1 music off, 2 sound on, 3 sound off.</summary>
     public required Sprite[] ButtonSprite;
 
-    internal static void ResetStatics() => Click = null;
-
-    protected override void Awake()
-    {
-        if (Alive(Click))
-        {
-            Engine.Destroy(GameObject);
-            return;
-        }
-        Engine.DontDestroyOnLoad(GameObject);
-        Click = this;
-    }
+    protected override void Awake() => Persistent.Claim(this);
 
     public void BMusic(Image button)
     {

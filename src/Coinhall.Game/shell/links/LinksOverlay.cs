@@ -20,7 +20,7 @@ public sealed class LinksOverlay : Component, IShareChooserView
     public static readonly LinkNoticeText NotCopied = new("NOT COPIED", "The clipboard could not be reached.");
     public static readonly LinkNoticeText NoMail = new("NO MAIL", "No mail program could be opened.");
 
-    public static LinksOverlay? Instance { get; private set; }
+    public static LinksOverlay? Instance => Singletons.Get<LinksOverlay>();
 
     public required GameObject Chooser;
     public required Transform ChooserPanel;
@@ -37,24 +37,16 @@ public sealed class LinksOverlay : Component, IShareChooserView
 
     public bool ChooserOpen => Chooser.ActiveSelf && !_closing;
 
-    internal static void ResetStatics() => Instance = null;
-
     protected override void Awake()
     {
-        if (Alive(Instance))
-        {
-            Engine.Destroy(GameObject);
-            return;
-        }
-        Engine.DontDestroyOnLoad(GameObject);
-        Instance = this;
+        if (!Persistent.Claim(this)) return;
         PlatformShare.Of(Engine).ChooserView = this;
     }
 
     protected override void OnDestroy()
     {
         if (Instance != this) return;
-        Instance = null;
+        Singletons.Release(this);
         var share = PlatformShare.Of(Engine);
         if (share.ChooserView == this) share.ChooserView = null;
     }

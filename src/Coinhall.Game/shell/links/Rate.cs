@@ -16,17 +16,15 @@ public sealed class Rate : Component
 public sealed class QuitRateShareAds : Component
 {
     /// <summary>The one of the running scene, set when it starts.</summary>
-    public static QuitRateShareAds? Instance { get; private set; }
+    public static QuitRateShareAds? Instance => Singletons.Get<QuitRateShareAds>();
 
     public required string URLRate;
 
-    internal static void ResetStatics() => Instance = null;
-
-    protected override void Start() => Instance = this;
+    protected override void Start() => Singletons.Set(this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        Singletons.Release(this);
     }
 
     public void QuitGame() => Engine.Quit();

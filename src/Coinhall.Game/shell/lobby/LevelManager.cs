@@ -15,18 +15,16 @@ public sealed class LevelManager : Component
     public const int TableTicketPrice = 1;
     public const int SlotLobbyTicketPrice = 3;
 
-    public static LevelManager? THIS { get; private set; }
+    public static LevelManager? THIS => Singletons.Get<LevelManager>();
 
     private Animator? animconvert;
     public required GameObject bgOverlay;
     public required GameObject TiketKurang;
     public required Label Tikettext;
 
-    internal static void ResetStatics() => THIS = null;
-
     protected override void Start()
     {
-        THIS = this;
+        Singletons.Set(this);
         // Only one track at a time: the slot side's music gives way to the hall's on every way back.
         Music.THIS?.musicAudioSource.Stop();
         animconvert = GetComponentInChildren<Animator>();
@@ -35,7 +33,7 @@ public sealed class LevelManager : Component
 
     protected override void OnDestroy()
     {
-        if (THIS == this) THIS = null;
+        Singletons.Release(this);
     }
 
     public IEnumerator<Wait?> InLoadScene()

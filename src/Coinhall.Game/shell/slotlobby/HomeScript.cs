@@ -20,7 +20,12 @@ public sealed class HomeScript : Component
     public required Label CoinTxt;
 
     /// <summary>The machine chosen, 1 to 3; 0 while in the arcade. Only the loading curtain's end reads it.</summary>
-    public static int isSlotNumber;
+    public static int isSlotNumber { get => Singletons.State<Choice>().Machine; set => Singletons.State<Choice>().Machine = value; }
+
+    private sealed class Choice
+    {
+        public int Machine;
+    }
 
     public required Label CoinsInShop;
 
@@ -35,8 +40,6 @@ public sealed class HomeScript : Component
 
     /// <summary>The object whose carousel holds the machine buttons.</summary>
     public const string MachineListName = "PanelBtn";
-
-    internal static void ResetStatics() => isSlotNumber = 0;
 
     internal CircularList? MachineList => _listPosition;
 

@@ -11,13 +11,20 @@ namespace Coinhall.Game.Shell.Wallet;
 /// </summary>
 public sealed class DataManager : Component
 {
-    public static DataManager? Instance { get; private set; }
+    public static DataManager? Instance => Singletons.Get<DataManager>();
 
-    // Each event starts with a handler that does nothing, so raising one never finds it empty.
-    public static event Action<int> CheckTutorialUpdated = static _ => { };
-    public static event Action<int> CoinsUpdated = static _ => { };
-    public static event Action<int> CoinsFluxUpdated = static _ => { };
-    public static event Action<int> FreeAdsNumberUpdated = static _ => { };
+    public static event Action<int> CheckTutorialUpdated { add => Raised.CheckTutorial += value; remove => Raised.CheckTutorial -= value; }
+    public static event Action<int> CoinsUpdated { add => Raised.Coins += value; remove => Raised.Coins -= value; }
+    public static event Action<int> CoinsFluxUpdated { add => Raised.Flux += value; remove => Raised.Flux -= value; }
+    public static event Action<int> FreeAdsNumberUpdated { add => Raised.FreeAds += value; remove => Raised.FreeAds -= value; }
+
+    /// <summary>The events' handlers, kept for one run: a new run starts with none of the last one's.</summary>
+    private sealed class Handlers
+    {
+        public Action<int>? CheckTutorial, Coins, Flux, FreeAds;
+    }
+
+    private static Handlers Raised => Singletons.State<Handlers>();
 
     // Scene values, in the order the scene sets them.
     internal int initialCheckTutorial;
@@ -35,20 +42,9 @@ public sealed class DataManager : Component
 
     private IPreferences Store => Engine.Preferences;
 
-    /// <summary>Forgets the registered wallet; the test host calls it between games.</summary>
-    internal static void ResetStatics() => Instance = null;
-
     protected override void Awake()
     {
-        if (!Alive(Instance))
-        {
-            Instance = this;
-            Engine.DontDestroyOnLoad(GameObject);
-        }
-        else
-        {
-            Engine.Destroy(GameObject);
-        }
+        Persistent.Claim(this);
         // The test reads the registered wallet's flag as it is in memory: before the first load it
         // still holds the scene's value. The slot-side volumes are seeded only while absent, so a
         // player's choice survives a restart.
@@ -92,7 +88,7 @@ public sealed class DataManager : Component
     {
         _fluxCoin = CoinMath.Add(_fluxCoin, amount);
         Store.SetInt(PrefKeys.FluxCoins, _fluxCoin);
-        CoinsFluxUpdated(_fluxCoin);
+        Raised.Flux?.Invoke(_fluxCoin);
     }
 
     public void AddFreeAdNumber(int amount) => SetFreeAds(CoinMath.Add(_freeadsnumber, amount));
@@ -109,20 +105,20 @@ public sealed class DataManager : Component
         _initCoin = value;
         Store.SetInt(PrefKeys.Coins, value);
         WalletLedger.Record(Purse.Coins, reason, before, value);
-        CoinsUpdated(value);
+        Raised.Coins?.Invoke(value);
     }
 
     private void SetFreeAds(int value)
     {
         _freeadsnumber = value;
         Store.SetInt(PrefKeys.FreeAdNumber, value);
-        FreeAdsNumberUpdated(value);
+        Raised.FreeAds?.Invoke(value);
     }
 
     private void SetFirstPlay(int value)
     {
         _checkfirsttime = value;
         Store.SetInt(PrefKeys.FirstTimePlay, value);
-        CheckTutorialUpdated(value);
+        Raised.CheckTutorial?.Invoke(value);
     }
 }

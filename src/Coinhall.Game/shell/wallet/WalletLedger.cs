@@ -41,11 +41,14 @@ public readonly record struct LedgerEntry(Purse Purse, LedgerReason Reason, int 
 /// </summary>
 public static class WalletLedger
 {
-    private static Action<LedgerEntry>? _observer;
+    private sealed class Watch
+    {
+        public Action<LedgerEntry>? Observer;
+    }
 
     /// <summary>Installed by the host as the game starts; null when nobody watches.</summary>
-    internal static void Observe(Action<LedgerEntry>? observer) => _observer = observer;
+    internal static void Observe(Action<LedgerEntry>? observer) => Singletons.State<Watch>().Observer = observer;
 
     internal static void Record(Purse purse, LedgerReason reason, int before, int after) =>
-        _observer?.Invoke(new LedgerEntry(purse, reason, before, after));
+        Singletons.State<Watch>().Observer?.Invoke(new LedgerEntry(purse, reason, before, after));
 }

@@ -73,7 +73,6 @@ public class MainThreadTests
 
     private static (EngineContext, HeadlessHost, ThreadedLayer, GoogleAdmobController) Game()
     {
-        GameStatics.Reset();
         var engine = new EngineContext();
         var layer = new ThreadedLayer();
         engine.CreateObject("Layer").Add(new Drainer { Layer = layer });
