@@ -1,5 +1,6 @@
 using Coinhall.Engine.Tweens;
 using Coinhall.Game.Scenes.Widgets;
+using Coinhall.Game.Services.Ads.Motion;
 
 namespace Coinhall.Game.Services.Ads;
 
@@ -29,6 +30,7 @@ internal sealed class BannerSlot : Component
     public required Label Title;
     public required Label Tagline;
     public required Button Button;
+    public required BannerMotion Motion;
 
     private HouseBanner? _current;
 
@@ -77,12 +79,14 @@ internal sealed class BannerSlot : Component
         Engine.Tweens.KillAll(Frame);
         Frame.AnchoredPosition = new Vector2(0, top ? banner.Size.Height : -banner.Size.Height);
         Frame.AnchoredMoveTo(Vector2.Zero, SlideSeconds, EaseType.OutBack).RunUnscaled();
+        Motion.Play(creative);
     }
 
     public void Remove(HouseBanner banner)
     {
         if (_current != banner) return;
         _current = null;
+        Motion.Stop();
         Engine.Tweens.KillAll(Frame);
         Frame.GameObject.SetActive(false);
     }
@@ -106,7 +110,8 @@ internal sealed class BannerSlot : Component
         var tag = Ui.Label(frame.Transform, "BannerAdTag", "AD", TextStyles.Caption with { FontSize = 9, Color = Palette.Gold },
             Ui.TopRight, new Vector2(-10, -3), new Vector2(20, 11));
         tag.RaycastTarget = false;
+        var motion = BannerMotion.Over(emblem, frame.Transform);
         frame.GameObject.SetActive(false);
-        return canvas.GameObject.Add(new BannerSlot { Frame = frame.Rect, Home = canvas, Emblem = emblem, Title = title, Tagline = tagline, Button = button });
+        return canvas.GameObject.Add(new BannerSlot { Frame = frame.Rect, Home = canvas, Emblem = emblem, Title = title, Tagline = tagline, Button = button, Motion = motion });
     }
 }
