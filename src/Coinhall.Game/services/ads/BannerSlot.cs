@@ -33,6 +33,7 @@ internal sealed class BannerSlot : Component
     public required BannerMotion Motion;
 
     private HouseBanner? _current;
+    private HouseCreative? _shown;
 
     public HouseBanner? Current => _current;
 
@@ -55,22 +56,26 @@ internal sealed class BannerSlot : Component
     private void Enter(Scene scene)
     {
         Frame.SetParent(Engine.FindObjectOfType<BannerPlace>()?.Transform ?? Home);
-        if (_current != null) Letter(_current);
+        if (_current == null) return;
+        var was = _shown;
+        // A scene that is the advertised game's own letters another game, whose motion then plays.
+        if (Letter(_current) != was) Motion.Play(_shown!);
     }
 
-    private void Letter(HouseBanner banner)
+    private HouseCreative Letter(HouseBanner banner)
     {
         var creative = banner.Outside(Engine.Scenes.Active.Name);
         Emblem.Sprite = Sprite.Svg(creative.Emblem);
         Title.Text = creative.Title;
         Title.Style = Title.Style with { GradientBottom = creative.Accent };
         Tagline.Text = creative.Tagline;
+        return _shown = creative;
     }
 
     public void Show(HouseBanner banner)
     {
         _current = banner;
-        Letter(banner);
+        var creative = Letter(banner);
         var top = banner.Position == AdPosition.Top;
         var anchor = top ? Ui.Top : Ui.Bottom;
         Frame.Place(anchor, Vector2.Zero, new Vector2(banner.Size.Width, banner.Size.Height));
@@ -86,6 +91,7 @@ internal sealed class BannerSlot : Component
     {
         if (_current != banner) return;
         _current = null;
+        _shown = null;
         Motion.Stop();
         Engine.Tweens.KillAll(Frame);
         Frame.GameObject.SetActive(false);
