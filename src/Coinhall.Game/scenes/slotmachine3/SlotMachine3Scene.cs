@@ -127,6 +127,7 @@ public sealed class SlotMachine3Scene
             background = backdrop,
             backgroundSlot = frame,
             buttonPlay = deck.spin,
+            stakeButtons = [deck.betUp, deck.betDown, deck.linesUp, deck.linesDown],
             payTable = payTable.GameObject,
             lastWin = top.lastWin,
             autoSpinButton = deck.auto,
