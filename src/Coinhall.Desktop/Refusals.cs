@@ -32,8 +32,34 @@ internal sealed class Refusals(TextWriter stderr, Action<string>? box)
     {
         var line = OneLine(message);
         stderr.WriteLine($"coinhall: {line}");
-        box?.Invoke(line);
+        if (box != null)
+        {
+            using var ending = EndOnSignal(code);
+            box(line);
+        }
         return code;
+    }
+
+    // The box waits for a click; a process asked to end meanwhile (SIGTERM, Ctrl+C) ends at once, with the refusal's code.
+    private static Registrations EndOnSignal(int code)
+    {
+        var registrations = new Registrations();
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGINT })
+        {
+            try
+            {
+                registrations.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, _ => Environment.Exit(code)));
+            }
+            catch (PlatformNotSupportedException)
+            {
+            }
+        }
+        return registrations;
+    }
+
+    private sealed class Registrations : List<IDisposable>, IDisposable
+    {
+        public void Dispose() => ForEach(r => r.Dispose());
     }
 
     // Some desktops' boxes never break a line themselves, and a long folder name would run off a small screen.

@@ -28,6 +28,9 @@ public sealed class VeskUI : BaseSlotGameUI
     public GameObject? payTable;
     public Label? lastWin;
     public Button? autoSpinButton;
+
+    /// <summary>The bet and line steppers, which the machine takes only while it is idle, as it takes play.</summary>
+    public Button[] stakeButtons = [];
     public GameObject? autoSpinStop;
 
     /// <summary>Where a holder is drawn, in the local space of this interface's parent.</summary>
@@ -66,6 +69,7 @@ public sealed class VeskUI : BaseSlotGameUI
         // The machine takes play only while it is idle and nothing is being shown (the intro, a spin, a hit, a
         // transition, free spins playing out), so the button says so rather than swallowing the press.
         if (buttonPlay is not null) buttonPlay.Interactable = slot.isIdle;
+        foreach (var b in stakeButtons) b.Interactable = slot.isIdle;
         if (autoSpinButton is not null)
         {
             autoSpinButton.Interactable = slot.AutoSpinInteractable;

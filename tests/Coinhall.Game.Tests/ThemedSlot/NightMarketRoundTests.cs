@@ -451,6 +451,25 @@ public sealed class NightMarketRoundTests
     }
 
     [Fact]
+    public void The_open_pay_table_takes_every_click_behind_it_until_it_is_closed()
+    {
+        var game = Open();
+        game.Host.Click("PayTable");
+        game.Host.Step();
+        var room = game.Host.Get("PayTableRoom");
+        bool Reachable(string name) => Engine.UI.ScreenProbe.Reaches(game.Engine, game.Host.Get(name), game.Host.PixelOf(game.Host.Get(name)));
+        Assert.All(new[] { "LobbyButton", "Shop", "Spin" }, name => Assert.False(Reachable(name), name));
+        game.Host.Click("Shop"); // lands on the shade: no shop over the pays
+        game.Host.Step();
+        Assert.Null(game.Engine.Find("ShopRoom"));
+        room.FindChild("Close")!.Require<Engine.UI.Button>().OnClick.Invoke();
+        game.Host.Wait(Engine.UI.EventSystem.ClosedModalSeconds + 0.1);
+        Assert.False(room.ActiveSelf);
+        Assert.All(new[] { "LobbyButton", "Shop", "Spin" }, name => Assert.True(Reachable(name), name));
+        game.AssertNoErrors();
+    }
+
+    [Fact]
     public void The_options_reach_the_demo_menu_whose_language_switch_turns_the_deck_the_shop_and_the_talk_japanese()
     {
         var game = Open();

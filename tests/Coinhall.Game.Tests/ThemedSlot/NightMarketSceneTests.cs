@@ -41,12 +41,13 @@ public sealed class NightMarketSceneTests
     }
 
     [Fact]
-    public void The_spin_button_takes_clicks_exactly_when_the_machine_would_start_a_round_and_a_press_while_dark_is_dropped()
+    public void The_spin_button_and_the_bet_and_line_steppers_take_clicks_exactly_when_the_machine_would_start_a_round_and_a_press_while_dark_is_dropped()
     {
         var game = new TestGame(scene: SceneNames.SlotMachine3);
         var slot = Machine(game);
         var spin = game.Host.Get("Spin").Require<Button>();
         var at = game.Host.PixelOf(spin.GameObject);
+        var steppers = new[] { "Bet", "Lines" }.SelectMany(s => new[] { "Up", "Down" }.Select(d => game.Host.Get(s).FindChild(d)!.Require<Button>())).ToArray();
         var seen = new HashSet<(bool Idle, bool Takes)>();
         var coins = DataManager.Instance!.Coins;
         // Through the intro, a round and the idle moment after it, the button never offers a press the machine would
@@ -62,6 +63,8 @@ public sealed class NightMarketSceneTests
             }
             game.Host.Step();
             seen.Add((slot.isIdle, spin.IsInteractable()));
+            // The bet and line steppers, which the machine refuses while it plays, say so alike.
+            Assert.All(steppers, b => Assert.Equal(slot.isIdle, b.IsInteractable()));
         }
         Assert.Equal([(false, false), (true, true)], seen.Order());
         Assert.Equal(1, slot.gameInfo.roundsCompleted);

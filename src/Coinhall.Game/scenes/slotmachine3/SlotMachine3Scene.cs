@@ -132,6 +132,7 @@ public sealed class SlotMachine3Scene
             background = backdrop,
             backgroundSlot = frame,
             buttonPlay = deck.spin,
+            stakeButtons = [deck.betUp, deck.betDown, deck.linesUp, deck.linesDown],
             payTable = payTable.GameObject,
             lastWin = top.lastWin,
             autoSpinButton = deck.auto,
@@ -507,9 +508,12 @@ public sealed class SlotMachine3Scene
     // one line and shrink rather than leave a number alone on a second.
     private const float PayRowTop = 180, PayRowStep = 88, PayNoteY = 62;
 
+    // The pays stand over a shade that takes every click behind them, as every other pop-up does; the room is what opens.
     private RectTransform PayTable(RectTransform parent, CustomSlot main, out Button close)
     {
-        var panel = Ui.Panel(parent, "PayTable", "PAYS", new Vector2(900, 600), () => { }, out close);
+        var room = Ui.Fill(parent, "PayTableRoom");
+        Ui.Blocker(room, "PayShade", Palette.Dim);
+        var panel = Ui.Panel(room, "PayTable", "PAYS", new Vector2(900, 600), () => { }, out close);
         SayTitle(panel, "配当");
         var rows = new PayTableGen { setting = { textForFreeSpin = "3+ anywhere: free spins", textForCustom = "3+ anywhere: the back room" } }.Generate(main);
         for (var i = 0; i < rows.Count; i++)
@@ -529,7 +533,7 @@ public sealed class SlotMachine3Scene
         }
         Say(Ui.Label(panel, "Note", "Pays per line × bet, from the left reel. The owl stands in for any charm.", TextStyles.Caption, Ui.Bottom, new Vector2(0, PayNoteY), new Vector2(800, 30)),
             "配当はライン×ベット、左のリールから。フクロウはどのお守りにもなります。");
-        return panel;
+        return room;
     }
 
     // The shop's stall fills the panel's well: two shelves of three bays above a counter, where the gift stands.

@@ -1,5 +1,6 @@
 using Coinhall.Engine.Tweens;
 using Coinhall.Game.Scenes.Widgets;
+using Coinhall.Game.Services.Ads.Motion;
 
 namespace Coinhall.Game.Services.Ads;
 
@@ -24,6 +25,8 @@ internal sealed class AdScreen : Component
     public required Label CountdownText;
     public required Button Close;
     public required Image PreloadImage;
+    public required AdMotion Motion;
+    public required AdMotion PreloadMotion;
 
     private static readonly string[] CountdownTexts = MakeCountdownTexts();
     public const string RewardEarnedText = "REWARD EARNED";
@@ -71,6 +74,7 @@ internal sealed class AdScreen : Component
     private void Open(HouseCreative creative, bool counting)
     {
         Creative.Sprite = Sprite.Svg(creative.Art);
+        Motion.Play(creative);
         Title.Text = creative.Title;
         Tagline.Text = creative.Tagline;
         Countdown.SetActive(counting);
@@ -96,6 +100,7 @@ internal sealed class AdScreen : Component
     {
         if (!IsShowing) return;
         Root.SetActive(false);
+        Motion.Stop();
         var ad = _ad;
         var banner = _banner;
         _ad = null;
@@ -113,6 +118,7 @@ internal sealed class AdScreen : Component
     {
         PreloadImage.Sprite = Sprite.Svg(creative.Art);
         PreloadImage.Alpha = PreloadAlpha;
+        PreloadMotion.ShowSheet(creative, PreloadAlpha);
         PreloadImage.GameObject.SetActive(false);
         _preloadFromFrame = Time.FrameCount + PreloadDelayFrames;
     }
@@ -156,6 +162,7 @@ internal sealed class AdScreen : Component
             i.Cover = true;
             i.RaycastTarget = false;
         });
+        var preloadMotion = AdMotion.Over(preload.Transform, CreativeMotions.PictureSize, cover: true, CreativeMotions.ForPicture);
         preload.GameObject.SetActive(false);
 
         var root = Ui.Fill(canvas, "AdScreen");
@@ -167,6 +174,7 @@ internal sealed class AdScreen : Component
             i.Cover = true;
             i.RaycastTarget = false;
         });
+        var motion = AdMotion.Over(creative.Transform, CreativeMotions.PictureSize, cover: true, CreativeMotions.ForPicture);
 
         var band = Ui.Image(frame, "AdCopyBand", Sprite.Svg("ads/copy_band.svg"), Ui.Bottom, Vector2.Zero, new Vector2(0, 250));
         band.Rect.AnchorMin = Vector2.Zero;
@@ -208,6 +216,8 @@ internal sealed class AdScreen : Component
             CountdownText = countdownText,
             Close = close,
             PreloadImage = preload,
+            Motion = motion,
+            PreloadMotion = preloadMotion,
         });
     }
 }

@@ -1,5 +1,6 @@
 using Coinhall.Engine.Tweens;
 using Coinhall.Game.Scenes.Widgets;
+using Coinhall.Game.Services.Ads.Motion;
 
 namespace Coinhall.Game.Services.Ads;
 
@@ -29,8 +30,10 @@ internal sealed class BannerSlot : Component
     public required Label Title;
     public required Label Tagline;
     public required Button Button;
+    public required BannerMotion Motion;
 
     private HouseBanner? _current;
+    private HouseCreative? _shown;
 
     public HouseBanner? Current => _current;
 
@@ -53,22 +56,26 @@ internal sealed class BannerSlot : Component
     private void Enter(Scene scene)
     {
         Frame.SetParent(Engine.FindObjectOfType<BannerPlace>()?.Transform ?? Home);
-        if (_current != null) Letter(_current);
+        if (_current == null) return;
+        var was = _shown;
+        // A scene that is the advertised game's own letters another game, whose motion then plays.
+        if (Letter(_current) != was) Motion.Play(_shown!);
     }
 
-    private void Letter(HouseBanner banner)
+    private HouseCreative Letter(HouseBanner banner)
     {
         var creative = banner.Outside(Engine.Scenes.Active.Name);
         Emblem.Sprite = Sprite.Svg(creative.Emblem);
         Title.Text = creative.Title;
         Title.Style = Title.Style with { GradientBottom = creative.Accent };
         Tagline.Text = creative.Tagline;
+        return _shown = creative;
     }
 
     public void Show(HouseBanner banner)
     {
         _current = banner;
-        Letter(banner);
+        var creative = Letter(banner);
         var top = banner.Position == AdPosition.Top;
         var anchor = top ? Ui.Top : Ui.Bottom;
         Frame.Place(anchor, Vector2.Zero, new Vector2(banner.Size.Width, banner.Size.Height));
@@ -77,12 +84,15 @@ internal sealed class BannerSlot : Component
         Engine.Tweens.KillAll(Frame);
         Frame.AnchoredPosition = new Vector2(0, top ? banner.Size.Height : -banner.Size.Height);
         Frame.AnchoredMoveTo(Vector2.Zero, SlideSeconds, EaseType.OutBack).RunUnscaled();
+        Motion.Play(creative);
     }
 
     public void Remove(HouseBanner banner)
     {
         if (_current != banner) return;
         _current = null;
+        _shown = null;
+        Motion.Stop();
         Engine.Tweens.KillAll(Frame);
         Frame.GameObject.SetActive(false);
     }
@@ -106,7 +116,8 @@ internal sealed class BannerSlot : Component
         var tag = Ui.Label(frame.Transform, "BannerAdTag", "AD", TextStyles.Caption with { FontSize = 9, Color = Palette.Gold },
             Ui.TopRight, new Vector2(-10, -3), new Vector2(20, 11));
         tag.RaycastTarget = false;
+        var motion = BannerMotion.Over(emblem, frame.Transform);
         frame.GameObject.SetActive(false);
-        return canvas.GameObject.Add(new BannerSlot { Frame = frame.Rect, Home = canvas, Emblem = emblem, Title = title, Tagline = tagline, Button = button });
+        return canvas.GameObject.Add(new BannerSlot { Frame = frame.Rect, Home = canvas, Emblem = emblem, Title = title, Tagline = tagline, Button = button, Motion = motion });
     }
 }
