@@ -38,6 +38,9 @@ public sealed partial class DropSlots : Component, ISlotControls, IBetControls
     /// <summary>The pay-line anchor of every resting cell, by 3 × column + row, row 0 the top.</summary>
     public required List<Vector2> elbowPositions;
 
+    /// <summary>The machine's own track, played from its start; the scene takes it from the slot catalogue.</summary>
+    public required SlotTrack music;
+
     public List<float> betAmounts = [.. BetTable.Default];
     public int maxBet = GemFalls.MaxBetIndex;
     public PayoutOrder payoutOrder = PayoutOrder.fromLeft;
@@ -104,7 +107,7 @@ public sealed partial class DropSlots : Component, ISlotControls, IBetControls
 
     protected override void Start()
     {
-        Music.THIS?.Loop((int)SlotTrack.BG_GemFalls);
+        Music.THIS?.Loop((int)music);
         FXSound.PlayOnce(FXSound.THIS?.Drop);
         if (LastWin != null)
             LastWin.Text = Engine.Preferences.GetInt(PrefKeys.LastWin) <= 0 ? "WELCOME TO SLOT MACHINE!" : " WELCOME BACK!!!";

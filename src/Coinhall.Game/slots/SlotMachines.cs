@@ -33,6 +33,9 @@ public sealed partial class SlotMachines : Component, IPickBonus, ISlotControls,
 
     public int cellSortingOrder;
 
+    /// <summary>The machine's own track, played from its start; the scene takes it from the slot catalogue.</summary>
+    public required SlotTrack music;
+
     // ---- state ----
     public int lineCount;
     public float currentBet = BetTable.StartIndex;
@@ -108,7 +111,7 @@ public sealed partial class SlotMachines : Component, IPickBonus, ISlotControls,
     protected override void Start()
     {
         ShowWelcome();
-        Music.THIS?.Loop((int)SlotTrack.BG_GoldenBells);
+        Music.THIS?.Loop((int)music);
     }
 
     protected override void Update()

@@ -1,16 +1,14 @@
-using Coinhall.Engine;
 using Coinhall.Game.Reelwright;
 using Coinhall.Game.Slots.Odds;
-using Coinhall.Game.ThemedSlot;
 
-namespace Coinhall.Bench;
+namespace Coinhall.Game.ThemedSlot;
 
 /// <summary>
 /// Olvessa's Night Market played bare on its stored strips: a paid spin on all twenty lines and the free spins
 /// it wins, by the machine's own simulator, with each bonus game drawn on the back-room strip and paid as the
 /// round's cost times its prize.
 /// </summary>
-internal sealed class NightMarketOddsModel : IOddsModel
+public sealed class NightMarketOddsModel : IOddsModel
 {
     private sealed class NoWallet : ISlotWallet
     {
