@@ -6,7 +6,8 @@ using Coinhall.Game.Shell.Wallet;
 namespace Coinhall.Game.Slots;
 
 /// <summary>
-/// The classic five-reel machine. A spin is paid, its strips rebuilt and its outcome decided before any reel
+/// Golden Bells' controller, the classic five-reel machine: its numbers, bonus and bonus music are
+/// <see cref="GoldenBells"/>'s and its own track comes from the scene. A spin is paid, its strips rebuilt and its outcome decided before any reel
 /// moves; the reels then run, stop in turn and settle, and the fifth stop pays and presents the result. The
 /// controls, the drivers (free spins, autospin), the presentation and the pick bonus are in the partial files
 /// named for them; the strips, buttons and line drawing are collaborators shared with the cascade machine.
