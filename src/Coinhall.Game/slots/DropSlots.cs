@@ -110,7 +110,7 @@ public sealed partial class DropSlots : Component, ISlotControls, IBetControls
         Music.THIS?.Loop((int)music);
         FXSound.PlayOnce(FXSound.THIS?.Drop);
         if (LastWin != null)
-            LastWin.Text = Engine.Preferences.GetInt(PrefKeys.LastWin) <= 0 ? "WELCOME TO SLOT MACHINE!" : " WELCOME BACK!!!";
+            LastWin.Text = SlotMessages.Arrival(Engine.Preferences.GetInt(PrefKeys.LastWin));
     }
 
     protected override void Update()
@@ -149,7 +149,7 @@ public sealed partial class DropSlots : Component, ISlotControls, IBetControls
         isAddCoins = false;
         _refusal.Withdraw(LastWin);
         var last = store.GetInt(PrefKeys.LastWin);
-        if (last > 0 && LastWin != null) LastWin.Text = "YOUR LAST WIN: " + Amounts.Grouped(last);
+        if (last > 0 && LastWin != null) LastWin.Text = SlotMessages.LastWin(last);
         Wallet?.RemoveCoins((int)deduction, LedgerReason.Stake);
         Wallet?.ResetFluxCoins();
         ShowCoins();

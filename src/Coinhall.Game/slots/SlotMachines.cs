@@ -166,7 +166,7 @@ public sealed partial class SlotMachines : Component, IPickBonus, ISlotControls,
         isAddCoins = false;
         _refusal.Withdraw(LastWin);
         var last = store.GetInt(PrefKeys.LastWinSlot);
-        if (last > 0 && LastWin != null) LastWin.Text = "YOUR LAST WIN: " + Amounts.Grouped(last);
+        if (last > 0 && LastWin != null) LastWin.Text = SlotMessages.LastWin(last);
         totalPayout = 0;
         if (deduction > 0) roundPayout = 0;
         effectsTimer = 0;
