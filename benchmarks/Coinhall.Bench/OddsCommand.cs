@@ -1,6 +1,7 @@
 using System.Globalization;
 using Coinhall.Engine;
 using Coinhall.Game.Rewards.Wheel;
+using Coinhall.Game.Scenes;
 using Coinhall.Game.Slots.Odds;
 
 namespace Coinhall.Bench;
@@ -12,8 +13,8 @@ namespace Coinhall.Bench;
 /// </summary>
 internal static class OddsCommand
 {
-    /// <summary>Every machine measured; a new machine is a line here and names its own rows.</summary>
-    private static readonly Func<IOddsModel>[] Models = [() => new GoldenBellsOdds(), () => new GemFallsOdds(), () => new NightMarketOddsModel()];
+    /// <summary>Every machine of the slot catalogue, each naming its own rows.</summary>
+    private static readonly Func<IOddsModel>[] Models = [.. SlotCatalogue.Machines.Select(m => m.Odds)];
 
     private static readonly (double Lo, double Hi) ReturnRange = (0.94, 0.97), WinRange = (0.25, 0.45);
     private const double FeatureAtLeast = 1.0 / 150;

@@ -39,7 +39,7 @@ public static class CoinhallGame
     /// <summary>The scenes a player can be sent to, in build order.</summary>
     public static IReadOnlyList<string> PlayableScenes { get; } =
     [
-        SceneNames.Home, SceneNames.SlotLobby, SceneNames.GoldenBells, SceneNames.GemFalls, SceneNames.SlotMachine3,
+        SceneNames.Home, SceneNames.SlotLobby, .. SlotCatalogue.Machines.Select(m => m.Scene),
         SceneNames.VideoPoker, SceneNames.Blackjack, SceneNames.Consent,
     ];
 
@@ -81,10 +81,8 @@ public static class CoinhallGame
         engine.Scenes.Register(SceneNames.Home, HomeScene.Build);
         engine.Scenes.Register(SceneNames.Consent, Scenes.Consent.ConsentScene.Build);
         engine.Scenes.Register(SceneNames.SlotLobby, SlotLobbyScene.Build);
-        engine.Scenes.Register(SceneNames.GoldenBells, Scenes.SlotMachine1.SlotMachine1Scene.Build);
-        engine.Scenes.Register(SceneNames.GemFalls, Scenes.SlotMachine2.SlotMachine2Scene.Build);
         engine.Scenes.Register(SceneNames.VideoPoker, Scenes.VideoPoker.VideoPokerScene.Build);
         engine.Scenes.Register(SceneNames.Blackjack, Scenes.Blackjack.BlackjackScene.Build);
-        engine.Scenes.Register(SceneNames.SlotMachine3, Scenes.SlotMachine3.SlotMachine3Scene.Build);
+        foreach (var machine in SlotCatalogue.Machines) engine.Scenes.Register(machine.Scene, machine.Build);
     }
 }

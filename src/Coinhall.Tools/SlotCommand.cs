@@ -34,16 +34,6 @@ internal static class SlotCommand
         return new Command("slot", "Authoring tools of the night market machine") { generate, simulate, layout, paytable };
     }
 
-    private sealed class NoWallet : ISlotWallet
-    {
-        public int Coins => 0;
-
-        public void AddCoins(int amount) { }
-    }
-
-    private static (CustomSlot main, CustomSlot bonus) Machines() =>
-        (NightMarketMachine.Main(new NoWallet()), NightMarketMachine.Bonus(new NoWallet()));
-
     public static int Generate(string path, ulong seed, bool yes, TextReader input, TextWriter output, TextWriter? error = null)
     {
         if (Directory.Exists(path)) return Fail(error, $"{path} is a folder; --file names the strips file to write.");
@@ -60,7 +50,7 @@ internal static class SlotCommand
                 return 1;
             }
         }
-        var (main, bonus) = Machines();
+        var (main, bonus) = NightMarketOdds.Bare();
         var random = new GameRandom(seed);
         try
         {
@@ -86,17 +76,13 @@ internal static class SlotCommand
     public static int Simulate(string path, int spins, ulong seed, TextWriter output, TextWriter? error = null)
     {
         if (spins < 1) return Fail(error, $"--spins takes a whole number of rounds, at least 1, not {spins.ToString(CultureInfo.InvariantCulture)}.");
-        var (main, bonus) = Machines();
+        var (main, bonus) = NightMarketOdds.Bare();
         if (!Load(main, bonus, path, error)) return 1;
         var watch = Stopwatch.StartNew();
         var random = new GameRandom(seed);
-        bonus.Validate();
-        var prizes = bonus.reels[0].symbols;
-        var gen = new SymbolGen(main)
-        {
-            setting = { spinsPerTry = spins, sortMode = SymbolGen.SortMode.Profit },
-            customIncome = (_, _, cost) => (long)cost * NightMarketOdds.PrizeOf(prizes[random.Range(0, prizes.Length)]!),
-        };
+        var gen = NightMarketOdds.Simulator(main, bonus, random.Range);
+        gen.setting.spinsPerTry = spins;
+        gen.setting.sortMode = SymbolGen.SortMode.Profit;
         var log = gen.Simulate(spins, random.Range);
         output.Write(log.summary);
         output.WriteLine();
@@ -108,7 +94,7 @@ internal static class SlotCommand
 
     public static int Layout(string path, TextWriter output, TextWriter? error = null)
     {
-        var (main, bonus) = Machines();
+        var (main, bonus) = NightMarketOdds.Bare();
         if (!Load(main, bonus, path, error)) return 1;
         foreach (var slot in new[] { main, bonus })
         {
@@ -128,7 +114,7 @@ internal static class SlotCommand
 
     public static int PayTable(string path, TextWriter output, TextWriter? error = null)
     {
-        var (main, bonus) = Machines();
+        var (main, bonus) = NightMarketOdds.Bare();
         if (!Load(main, bonus, path, error)) return 1;
         foreach (var row in new PayTableGen().Generate(main))
         {

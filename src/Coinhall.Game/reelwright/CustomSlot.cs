@@ -1,4 +1,4 @@
-using System.Globalization;
+using Coinhall.Game.Shell;
 
 namespace Coinhall.Game.Reelwright;
 
@@ -13,10 +13,7 @@ public sealed class CustomSlot
 {
     public enum State { NotStarted = 0, Idle = 1, SpinStarting = 2, Spinning = 3, SpinStopping = 4, Result = 5 }
 
-    public const string WelcomeBack = " WELCOME BACK!!!";
-    public const string Welcome = "WELCOME TO SLOT MACHINE!";
     public const string GoodLuck = "!!!! GOOD LUCK !!!!";
-    public const string LastWinPrefix = "YOUR LAST WIN: ";
 
     public readonly string name;
     public readonly SlotConfig config;
@@ -81,7 +78,7 @@ public sealed class CustomSlot
         for (var i = 0; i < rows.Length; i++) rows[i] = new Row(this, i);
         for (var i = 0; i < reels.Length; i++) reels[i] = new Reel(this, i);
         countchaneText = 0;
-        LastWin = this.readLastWin() >= 1 ? WelcomeBack : Welcome;
+        LastWin = SlotMessages.Arrival(this.readLastWin());
     }
 
     public bool isLocked => currentEvent is not null || events.Count > 0;
@@ -280,7 +277,7 @@ public sealed class CustomSlot
         countchaneText++;
         var last = readLastWin();
         if (last == 0) LastWin = GoodLuck;
-        else if (last >= 1) LastWin = LastWinPrefix + last.ToString("n0", CultureInfo.InvariantCulture);
+        else if (last >= 1) LastWin = SlotMessages.LastWin(last);
     }
 
     public void Play()

@@ -103,9 +103,12 @@ public static class SceneNames
     public const string Home = "HomeScene";
     public const string SlotLobby = "SlotMachine_0";
     public const string SlotMachinePrefix = "SlotMachine_";
-    public const string GoldenBells = "SlotMachine_1";
-    public const string GemFalls = "SlotMachine_2";
-    public const string SlotMachine3 = "SlotMachine_3";
+
+    // The machines' scenes, named from their numbers in the slot catalogue; these names are for the code that
+    // means one machine in particular.
+    public const string GoldenBells = SlotMachinePrefix + "1";
+    public const string GemFalls = SlotMachinePrefix + "2";
+    public const string SlotMachine3 = SlotMachinePrefix + "3";
     public const string VideoPoker = "JackOrBetter";
     public const string Blackjack = "Blackjack";
     public const string Consent = "Consent";

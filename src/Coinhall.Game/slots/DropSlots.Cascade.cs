@@ -100,7 +100,7 @@ public sealed partial class DropSlots
         store.Save();
         coinShower?.Play();
         // The strip shows the round's winnings as they grow, in the words it uses between rounds.
-        if (LastWin != null) LastWin.Text = "YOUR LAST WIN: " + Amounts.Grouped(_roundWin);
+        if (LastWin != null) LastWin.Text = SlotMessages.LastWin(_roundWin);
     }
 
     /// <summary>Tiles that did not pay this step are shaded, so the ones that did stand out until they burst.</summary>

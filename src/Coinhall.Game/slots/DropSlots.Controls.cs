@@ -20,12 +20,10 @@ public sealed partial class DropSlots
     public Button? homeButton;
 
     /// <summary>A tap at a window pixel: the lit button under it plays the click and does its work.</summary>
-    public void Click(Vector3 position) =>
-        _panel.Press(Engine.ScreenToWorld(new Vector2(position.X, position.Y)),
-            b => SlotControls.Press(this, b.functionType, scattersLeft > 0, ButtonClicked, op => Invoke(op, 0)));
+    public void Click(Vector3 position) => SlotControls.Tap(this, _panel, Engine, position, scattersLeft > 0, ButtonClicked, op => Invoke(op, 0));
 
     /// <summary>The button click, for buttons bound in the scene.</summary>
-    public void ButtonClicked() => FXSound.PlayOnce(FXSound.THIS?.ButtonClick);
+    public void ButtonClicked() => SlotControls.Click();
 
     public void DarkenButtons() => _panel.Darken();
 
@@ -64,24 +62,12 @@ public sealed partial class DropSlots
     /// <summary>All lines at the highest bet the coins allow, and a round of it; a refused round still shows the new bet and lines.</summary>
     public void MaxBet() => SlotControls.MaxBet(this);
 
-    public void PayTable()
-    {
-        Engine.Log.Debug(" PayTable Clicked");
-        DarkenButtons();
-        payTableImage?.SetActive(true);
-        PayTableAnimator?.Invoke(true);
-    }
+    public void PayTable() => SlotControls.OpenPayTable(Engine, _panel, payTableImage, PayTableAnimator);
 
-    public void CloseButton()
-    {
-        Engine.Log.Debug("Close PayTable Clicked");
-        // A round that ran behind the table lights the buttons at its end, unless free spins then wait.
-        if (!Busy) LightenButtons();
-        PayTableAnimator?.Invoke(false);
-    }
+    public void CloseButton() => SlotControls.ClosePayTable(Engine, _panel, idle: !Busy, PayTableAnimator);
 
     /// <summary>Back to the slot arcade, never in the middle of a round, nor before won free spins are played.</summary>
-    public void Lobby() => LeaveFor(Engine.Scenes.Exists(SceneNames.SlotLobby) ? SceneNames.SlotLobby : SceneNames.Home);
+    public void Lobby() => LeaveFor(SlotControls.LobbyScene(Engine));
 
     /// <summary>Straight to the main lobby, on the same terms as <see cref="Lobby"/>.</summary>
     public void Home() => LeaveFor(SceneNames.Home);

@@ -38,6 +38,9 @@ public sealed partial class DropSlots : Component, ISlotControls, IBetControls
     /// <summary>The pay-line anchor of every resting cell, by 3 × column + row, row 0 the top.</summary>
     public required List<Vector2> elbowPositions;
 
+    /// <summary>The machine's own track, played from its start; the scene takes it from the slot catalogue.</summary>
+    public required SlotTrack music;
+
     public List<float> betAmounts = [.. BetTable.Default];
     public int maxBet = GemFalls.MaxBetIndex;
     public PayoutOrder payoutOrder = PayoutOrder.fromLeft;
@@ -104,10 +107,10 @@ public sealed partial class DropSlots : Component, ISlotControls, IBetControls
 
     protected override void Start()
     {
-        Music.THIS?.Loop((int)SlotTrack.BG_GemFalls);
+        Music.THIS?.Loop((int)music);
         FXSound.PlayOnce(FXSound.THIS?.Drop);
         if (LastWin != null)
-            LastWin.Text = Engine.Preferences.GetInt(PrefKeys.LastWin) <= 0 ? "WELCOME TO SLOT MACHINE!" : " WELCOME BACK!!!";
+            LastWin.Text = SlotMessages.Arrival(Engine.Preferences.GetInt(PrefKeys.LastWin));
     }
 
     protected override void Update()
@@ -146,7 +149,7 @@ public sealed partial class DropSlots : Component, ISlotControls, IBetControls
         isAddCoins = false;
         _refusal.Withdraw(LastWin);
         var last = store.GetInt(PrefKeys.LastWin);
-        if (last > 0 && LastWin != null) LastWin.Text = "YOUR LAST WIN: " + Amounts.Grouped(last);
+        if (last > 0 && LastWin != null) LastWin.Text = SlotMessages.LastWin(last);
         Wallet?.RemoveCoins((int)deduction, LedgerReason.Stake);
         Wallet?.ResetFluxCoins();
         ShowCoins();

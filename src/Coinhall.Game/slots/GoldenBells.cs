@@ -1,3 +1,4 @@
+using Coinhall.Game.Shell.Audio;
 using Coinhall.Game.Shell.Wallet;
 using static Coinhall.Game.Slots.IconInfo;
 
@@ -19,6 +20,9 @@ public static class GoldenBells
 
     /// <summary>Picks a bonus gives, and the board it is played on.</summary>
     public const int BonusPicks = 3, BonusChests = 9, BonusPrizes = 3;
+
+    /// <summary>The track under the bonus board, and the one the machine plays once the board has closed.</summary>
+    public const SlotTrack BonusTrack = SlotTrack.BG_NightMarket, AfterBonusTrack = SlotTrack.BG_SlotLobby;
 
     private static SymbolRow[] Rows =>
     [

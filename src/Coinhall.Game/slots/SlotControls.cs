@@ -1,4 +1,6 @@
 using Coinhall.Game.Services.Ads;
+using Coinhall.Game.Shell;
+using Coinhall.Game.Shell.Audio;
 
 namespace Coinhall.Game.Slots;
 
@@ -85,6 +87,38 @@ public static class SlotControls
                 break;
         }
     }
+
+    /// <summary>A tap at a window pixel: the lit button under it plays the click and does its work.</summary>
+    public static void Tap<T>(T m, SpriteButtonPanel buttons, EngineContext engine, Vector3 position, bool freeSpinsWait, Action click,
+        Action<Action> later)
+        where T : ISlotControls, IBetControls =>
+        buttons.Press(engine.ScreenToWorld(new Vector2(position.X, position.Y)), b => Press(m, b.functionType, freeSpinsWait, click, later));
+
+    /// <summary>The button click.</summary>
+    public static void Click() => FXSound.PlayOnce(FXSound.THIS?.ButtonClick);
+
+    /// <summary>Shows the pay table over the darkened buttons.</summary>
+    public static void OpenPayTable(EngineContext engine, SpriteButtonPanel buttons, GameObject? table, Action<bool>? motion)
+    {
+        engine.Log.Debug(" PayTable Clicked");
+        buttons.Darken();
+        table?.SetActive(true);
+        motion?.Invoke(true);
+    }
+
+    /// <summary>
+    /// Slides the pay table away. A spin that ran behind it lights the buttons at its stop, so they light here
+    /// only when the machine is <paramref name="idle"/> (no spin runs and no free spins wait).
+    /// </summary>
+    public static void ClosePayTable(EngineContext engine, SpriteButtonPanel buttons, bool idle, Action<bool>? motion)
+    {
+        engine.Log.Debug("Close PayTable Clicked");
+        if (idle) buttons.Lighten();
+        motion?.Invoke(false);
+    }
+
+    /// <summary>The slot arcade, or the main lobby in a build without it.</summary>
+    public static string LobbyScene(EngineContext engine) => engine.Scenes.Exists(SceneNames.SlotLobby) ? SceneNames.SlotLobby : SceneNames.Home;
 
     /// <summary>One line more or fewer, wrapping round; the displays and the line drawings follow.</summary>
     public static void StepLines(IBetControls m, bool up)

@@ -55,7 +55,7 @@ public sealed partial class SlotMachines
         foreach (var r in reelInfo) r.reel?.SetActive(false);
         FXSound.PlayOnce(FXSound.THIS?.BonusStart);
         BonusAnimation?.Invoke("BonusStart");
-        Music.THIS?.Loop((int)SlotTrack.BG_NightMarket);
+        Music.THIS?.Loop((int)GoldenBells.BonusTrack);
         SetBonusItems(true);
         CanvasBonus?.SetActive(true);
         var store = Engine.Preferences;
@@ -121,6 +121,6 @@ public sealed partial class SlotMachines
         fadeValue = 1;
         SetWinEffects(true);
         UpdateText();
-        Music.THIS?.Loop((int)SlotTrack.BG_SlotLobby);
+        Music.THIS?.Loop((int)GoldenBells.AfterBonusTrack);
     }
 }

@@ -26,7 +26,7 @@ public sealed partial class SlotMachines
     private void ShowWelcome()
     {
         if (LastWin == null) return;
-        LastWin.Text = Engine.Preferences.GetInt(PrefKeys.LastWinSlot) <= 0 ? "WELCOME TO SLOT MACHINE!" : " WELCOME BACK!!!";
+        LastWin.Text = SlotMessages.Arrival(Engine.Preferences.GetInt(PrefKeys.LastWinSlot));
     }
 
     private void UpdateCoins()
@@ -38,12 +38,10 @@ public sealed partial class SlotMachines
     }
 
     /// <summary>A tap at a window pixel: the lit button under it plays the click and does its work.</summary>
-    public void Click(Vector3 position) =>
-        _panel.Press(Engine.ScreenToWorld(new Vector2(position.X, position.Y)),
-            b => SlotControls.Press(this, b.functionType, scattersLeft > 0, Click, op => Invoke(op, 0)));
+    public void Click(Vector3 position) => SlotControls.Tap(this, _panel, Engine, position, scattersLeft > 0, Click, op => Invoke(op, 0));
 
     /// <summary>The button click, for buttons bound in the scene.</summary>
-    public void Click() => FXSound.PlayOnce(FXSound.THIS?.ButtonClick);
+    public void Click() => SlotControls.Click();
 
     public void DarkenButtons() => _panel.Darken();
 
@@ -115,24 +113,12 @@ public sealed partial class SlotMachines
 
     // ---- pay table and way out ----
 
-    public void PayTable()
-    {
-        Engine.Log.Debug(" PayTable Clicked");
-        DarkenButtons();
-        payTableImage?.SetActive(true);
-        PayTableAnimator?.Invoke(true);
-    }
+    public void PayTable() => SlotControls.OpenPayTable(Engine, _panel, payTableImage, PayTableAnimator);
 
-    public void CloseButton()
-    {
-        Engine.Log.Debug("Close PayTable Clicked");
-        // A spin that ran behind the table lights the buttons at its stop, unless free spins then wait.
-        if (!spinning && scattersLeft == 0) LightenButtons();
-        PayTableAnimator?.Invoke(false);
-    }
+    public void CloseButton() => SlotControls.ClosePayTable(Engine, _panel, idle: !spinning && scattersLeft == 0, PayTableAnimator);
 
     /// <summary>Back to the slot lobby, never in the middle of a spin or the bonus, nor before won free spins are played.</summary>
-    public void Lobby() => LeaveFor(Engine.Scenes.Exists(SceneNames.SlotLobby) ? SceneNames.SlotLobby : SceneNames.Home);
+    public void Lobby() => LeaveFor(SlotControls.LobbyScene(Engine));
 
     /// <summary>Straight to the main lobby, on the same terms as <see cref="Lobby"/>.</summary>
     public void Home() => LeaveFor(SceneNames.Home);

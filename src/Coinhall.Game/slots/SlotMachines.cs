@@ -6,7 +6,8 @@ using Coinhall.Game.Shell.Wallet;
 namespace Coinhall.Game.Slots;
 
 /// <summary>
-/// The classic five-reel machine. A spin is paid, its strips rebuilt and its outcome decided before any reel
+/// Golden Bells' controller, the classic five-reel machine: its numbers, bonus and bonus music are
+/// <see cref="GoldenBells"/>'s and its own track comes from the scene. A spin is paid, its strips rebuilt and its outcome decided before any reel
 /// moves; the reels then run, stop in turn and settle, and the fifth stop pays and presents the result. The
 /// controls, the drivers (free spins, autospin), the presentation and the pick bonus are in the partial files
 /// named for them; the strips, buttons and line drawing are collaborators shared with the cascade machine.
@@ -32,6 +33,9 @@ public sealed partial class SlotMachines : Component, IPickBonus, ISlotControls,
     public RectF reelWindow;
 
     public int cellSortingOrder;
+
+    /// <summary>The machine's own track, played from its start; the scene takes it from the slot catalogue.</summary>
+    public required SlotTrack music;
 
     // ---- state ----
     public int lineCount;
@@ -108,7 +112,7 @@ public sealed partial class SlotMachines : Component, IPickBonus, ISlotControls,
     protected override void Start()
     {
         ShowWelcome();
-        Music.THIS?.Loop((int)SlotTrack.BG_GoldenBells);
+        Music.THIS?.Loop((int)music);
     }
 
     protected override void Update()
@@ -162,7 +166,7 @@ public sealed partial class SlotMachines : Component, IPickBonus, ISlotControls,
         isAddCoins = false;
         _refusal.Withdraw(LastWin);
         var last = store.GetInt(PrefKeys.LastWinSlot);
-        if (last > 0 && LastWin != null) LastWin.Text = "YOUR LAST WIN: " + Amounts.Grouped(last);
+        if (last > 0 && LastWin != null) LastWin.Text = SlotMessages.LastWin(last);
         totalPayout = 0;
         if (deduction > 0) roundPayout = 0;
         effectsTimer = 0;

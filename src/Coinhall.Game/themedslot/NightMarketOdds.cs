@@ -34,21 +34,29 @@ public static class NightMarketOdds
     /// </summary>
     public static NightMarketOddsReport Measure(int rounds, ulong seed = 1, string? stripFile = null)
     {
-        var main = NightMarketMachine.Main(new NoWallet());
-        var bonus = NightMarketMachine.Bonus(new NoWallet());
+        var (main, bonus) = Bare();
         NightMarketMachine.LoadStrips(main, bonus, stripFile);
         return Measure(main, bonus, rounds, seed);
+    }
+
+    /// <summary>The main machine and the back room with no coins behind them, for measuring and authoring.</summary>
+    public static (CustomSlot Main, CustomSlot Bonus) Bare() => (NightMarketMachine.Main(new NoWallet()), NightMarketMachine.Bonus(new NoWallet()));
+
+    /// <summary>
+    /// The main machine's simulator, with each bonus game it wins drawn on the checked back-room strip by
+    /// <paramref name="range"/> and paid as the round's cost times that stop's prize.
+    /// </summary>
+    public static SymbolGen Simulator(CustomSlot main, CustomSlot bonus, Func<int, int, int> range)
+    {
+        bonus.Validate();
+        var prizes = bonus.reels[0].symbols;
+        return new SymbolGen(main) { customIncome = (_, _, cost) => (long)cost * PrizeOf(prizes[range(0, prizes.Length)]!) };
     }
 
     public static NightMarketOddsReport Measure(CustomSlot main, CustomSlot bonus, int rounds, ulong seed)
     {
         var random = new GameRandom(seed);
-        bonus.Validate();
-        var prizes = bonus.reels[0].symbols;
-        var gen = new SymbolGen(main)
-        {
-            customIncome = (_, _, cost) => (long)cost * PrizeOf(prizes[random.Range(0, prizes.Length)]!),
-        };
+        var gen = Simulator(main, bonus, random.Range);
         var per = Math.Max(1, rounds / Batches);
         var ret = new double[Batches];
         var hit = new double[Batches];

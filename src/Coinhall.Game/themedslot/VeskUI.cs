@@ -22,6 +22,9 @@ public sealed class VeskUI : BaseSlotGameUI
     }
 
     public required Vesk vesk;
+
+    /// <summary>The market's track; the scene takes it from the slot catalogue.</summary>
+    public required SlotTrack music;
     public Colors colors = new();
     public Image? background, backgroundSlot;
     public Button? buttonPlay;
@@ -89,7 +92,7 @@ public sealed class VeskUI : BaseSlotGameUI
         Invoke(PlayMusic, 0.1f);
     }
 
-    public void PlayMusic() => Music.THIS?.Loop((int)SlotTrack.BG_NightMarket);
+    public void PlayMusic() => Music.THIS?.Loop((int)music);
 
     public override void OnReelStart(ReelInfo info)
     {

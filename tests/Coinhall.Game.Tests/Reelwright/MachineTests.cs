@@ -1,4 +1,5 @@
 using Coinhall.Game.Reelwright;
+using Coinhall.Game.Shell;
 
 namespace Coinhall.Game.Tests.Reelwright;
 
@@ -204,10 +205,10 @@ public sealed class MachineTests
         var config = new SlotConfig { reelLength = 3, rows = 3, hiddenTopRows = 1, hiddenBottomRows = 1, symbolsPerReel = 6 };
         var a = new Symbol { _pays = "0,0,1" };
         CustomSlot Make() => new("t", config, [a], [new Line()], wallet, () => stored, 100);
-        Assert.Equal(CustomSlot.Welcome, Make().LastWin);
+        Assert.Equal(SlotMessages.Welcome, Make().LastWin);
         stored = 1234567;
         var s = Make();
-        Assert.Equal(CustomSlot.WelcomeBack, s.LastWin);
+        Assert.Equal(SlotMessages.WelcomeBack, s.LastWin);
         s.skin.defaultSymbol = a;
         s.Activate();
         s.Update(0.02f);

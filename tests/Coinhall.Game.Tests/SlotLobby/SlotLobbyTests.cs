@@ -5,6 +5,7 @@ using Coinhall.Engine.Input;
 using Coinhall.Engine.Storage;
 using Coinhall.Engine.UI;
 using Coinhall.Game.Rewards.Achievements;
+using Coinhall.Game.Scenes;
 using Coinhall.Game.Scenes.SlotLobby;
 using Coinhall.Game.Services.Ads;
 using Coinhall.Game.Shell;
@@ -157,10 +158,13 @@ public class SlotLobbyTests
     {
         var game = Arcade(null, 1, 2, 3);
         Assert.True(SlotMusic.IsPlaying);
+        var machine = SlotCatalogue.Machines[number - 1];
+        Assert.Equal(machine.Title, game.Host.Get($"Machine{number}").FindChild("Name")!.Require<Label>().Text);
 
         Choose(game, number);
         Assert.False(SlotMusic.IsPlaying);
         Assert.Equal(number, HomeScript.isSlotNumber);
+        Assert.Equal(machine.Title, game.Host.Get("Titles").FindChild("MachineTitle")!.Require<Label>().Text);
         Assert.Equal(SceneNames.SlotLobby, game.Engine.Scenes.Active.Name); // the curtain closes first
 
         game.Host.Wait(CurtainCloses);

@@ -45,8 +45,7 @@ internal static class SlotLobbyAnimations
 
     // ---- loading curtain ----
 
-    private static readonly Vector2 CurtainHalf = new(880, 1000);
-    private const float CurtainOverlap = 14;
+    private const float CurtainOverlap = Curtains.Overlap;
     private const float CurtainOpenX = 900;
     private const float OpenSeconds = 1.0f;
     private const float CloseSeconds = 0.8f;
@@ -65,8 +64,7 @@ internal static class SlotLobbyAnimations
         var holder = Ui.Fill(loading, "Curtain");
         // While the curtain moves it takes every click.
         Ui.TransitionCover(holder, "CurtainShade");
-        var left = Half(holder, "CurtainLeft", mirrored: false);
-        var right = Half(holder, "CurtainRight", mirrored: true);
+        var (left, right) = Curtains.Halves(holder);
 
         var opening = new AnimationClip(OpenSeconds, ClipWrap.ClampForever)
             .LocalPosition(left, FloatCurve.Smooth((0, CurtainOverlap), (OpenSeconds, -CurtainOpenX)), null)
@@ -85,14 +83,6 @@ internal static class SlotLobbyAnimations
         return animator;
     }
 
-    private static RectTransform Half(Transform holder, string name, bool mirrored)
-    {
-        var img = Ui.Image(holder, name, Sprite.Svg("lobby/curtain_left.svg"), Ui.Center,
-            new Vector2(mirrored ? -CurtainOverlap : CurtainOverlap, 0), CurtainHalf);
-        img.Rect.Pivot = new Vector2(1f, 0.5f);
-        if (mirrored) img.Transform.LocalScale = new Vector3(-1, 1, 1);
-        return img.Rect;
-    }
 
     // ---- machine title ----
 

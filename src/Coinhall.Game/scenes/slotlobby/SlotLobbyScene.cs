@@ -1,4 +1,3 @@
-using System.Globalization;
 using Coinhall.Game.Rewards.Tickets;
 using Coinhall.Game.Scenes.Widgets;
 using Coinhall.Game.Services.Ads;
@@ -37,10 +36,6 @@ public sealed class SlotLobbyScene
 
     /// <summary>Canvas units at the bottom kept free of controls for the banner.</summary>
     public const float BannerRoom = 56;
-
-    /// <summary>The cabinets' pictures, by machine number - 1.</summary>
-    private static readonly string[] CabinetArt =
-        ["slotlobby/cabinet_goldenbells.svg", "slotlobby/cabinet_gemfalls.svg", "slotlobby/cabinet_nightmarket.svg"];
 
     private readonly EngineContext _e;
     private Transform _root = null!;
@@ -88,20 +83,21 @@ public sealed class SlotLobbyScene
             CoinsInShop = coinsInShop,
             Tikettext = tickets,
             TitleText = title,
+            Titles = [.. SlotCatalogue.Machines.Select(m => m.Title)],
         });
         ending.MachineMissing = home.StayInLobby;
         _root.GameObject.AddComponent<AdLoads>();
         OfflineGuard.Place(_root);
 
         // Buttons bound now that the arcade exists.
-        Action[] choose = [home.SlotMachine1, home.SlotMachine2, home.SlotMachine3];
         for (var i = 0; i < cabinets.Length; i++)
         {
             var index = i;
+            var machine = SlotCatalogue.Machines[i];
             Bind(cabinets[i], () =>
             {
                 // The cabinet in front opens its machine; one at the side turns to the front first.
-                if (list.Current == index) choose[index]();
+                if (list.Current == index) home.Choose(machine.Number);
                 else
                 {
                     home.ClickBtn();
@@ -109,7 +105,7 @@ public sealed class SlotLobbyScene
                 }
             });
             // A machine not built in this version stays greyed and shut, like the hall's doors.
-            cabinets[i].Interactable = _e.Scenes.Exists(SceneNames.SlotMachinePrefix + (i + 1).ToString(CultureInfo.InvariantCulture));
+            cabinets[i].Interactable = _e.Scenes.Exists(machine.Scene);
         }
         Bind(turnLeft, list.Previous, home.ClickBtn);
         Bind(turnRight, list.Next, home.ClickBtn);
@@ -138,19 +134,20 @@ public sealed class SlotLobbyScene
         var board = Ui.Image(_root, HomeScript.MachineListName, null, Ui.Center, new Vector2(0, CarouselY), CarouselSize, raycast: true);
         board.Color = ColorF.Clear; // empty space between the cabinets takes the drag too
         var machines = Ui.Fill(board.Transform, "Machines");
-        cabinets = new Button[SlotLobbyMachines.Count];
-        var shades = new Graphic?[SlotLobbyMachines.Count];
-        for (var i = 0; i < SlotLobbyMachines.Count; i++)
+        var catalogue = SlotCatalogue.Machines;
+        cabinets = new Button[catalogue.Count];
+        var shades = new Graphic?[catalogue.Count];
+        for (var i = 0; i < catalogue.Count; i++)
         {
-            var number = i + 1;
+            var number = catalogue[i].Number;
             var slot = Ui.Node(machines, $"Slot{number}", Ui.Center, Vector2.Zero, CabinetSize);
             var glow = Ui.Image(slot, "Glow", Art.Glow, Ui.Center, new Vector2(0, 10), CabinetSize * 1.3f);
             glow.Color = Palette.Gold.WithAlpha(0.45f);
-            var art = Sprite.Svg(CabinetArt[i]);
+            var art = Sprite.Svg(catalogue[i].CabinetArt);
             var cabinet = Ui.Image(slot, $"Machine{number}", art, Ui.Center, Vector2.Zero, CabinetSize, raycast: true);
             cabinet.PreserveAspect = true;
             // The cabinet's own plate, near its foot, carries the machine's name.
-            var name = Ui.Label(cabinet.Transform, "Name", SlotLobbyMachines.Title(number), TextStyles.Plate with { FontSize = 24 },
+            var name = Ui.Label(cabinet.Transform, "Name", catalogue[i].Title, TextStyles.Plate with { FontSize = 24 },
                 Ui.Bottom, new Vector2(0, 36), new Vector2(214, 34));
             name.Rect.Pivot = Ui.Center;
             var shade = Ui.Image(cabinet.Transform, "Shade", art, Ui.Center, Vector2.Zero, CabinetSize);
@@ -188,7 +185,7 @@ public sealed class SlotLobbyScene
     private void Dots(CircularList list)
     {
         var row = Ui.Node(_root, "MachineDots", Ui.Bottom, new Vector2(0, DotsY), new Vector2(120, 24));
-        var dots = new Image[SlotLobbyMachines.Count];
+        var dots = new Image[SlotCatalogue.Machines.Count];
         for (var i = 0; i < dots.Length; i++)
             dots[i] = Ui.Image(row, $"Dot{i + 1}", i == 0 ? Art.DotOn : Art.DotOff, Ui.Center,
                 new Vector2((i - (dots.Length - 1) / 2f) * 34, 0), new Vector2(22, 22));

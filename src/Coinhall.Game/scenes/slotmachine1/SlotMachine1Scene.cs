@@ -83,6 +83,7 @@ public sealed partial class SlotMachine1Scene
             reelWindow = new RectF(-WindowHalfWidth / Ppu, (WindowBottom - WindowY) / Ppu, 2 * WindowHalfWidth / Ppu,
                 (WindowTop - WindowBottom) / Ppu),
             cellSortingOrder = CellOrder,
+            music = SlotCatalogue.Of(SceneNames.GoldenBells).Track,
             LastWin = ledText,
             CoinsTxt = coins,
             payTableImage = payTable,

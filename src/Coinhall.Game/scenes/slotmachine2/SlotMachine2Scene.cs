@@ -88,6 +88,7 @@ public sealed partial class SlotMachine2Scene
             displayInfo = _parts.Displays,
             trapDoors = doors,
             elbowPositions = Anchors(),
+            music = SlotCatalogue.Of(SceneNames.GemFalls).Track,
             symbolWindow = SymbolWindow(),
             tileSortingOrder = TileOrder,
             LastWin = led,

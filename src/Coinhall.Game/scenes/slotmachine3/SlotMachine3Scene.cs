@@ -123,6 +123,7 @@ public sealed class SlotMachine3Scene
             vesk = vesk,
             betList = [.. NightMarketMachine.BetList],
             betIndex = 2,
+            music = SlotCatalogue.Of(SceneNames.SlotMachine3).Track,
             targetFrameRate = 60,
             textMoney = top.coins,
             textRoundCost = deck.cost,

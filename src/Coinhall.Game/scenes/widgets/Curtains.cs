@@ -11,15 +11,15 @@ public static class Curtains
     public static readonly AnimatorKey First = new("First");
     public static readonly AnimatorKey Out = new("Out");
 
-    private static readonly Vector2 HalfSize = new(880, 1000);
-    private const float Overlap = 14;
+    /// <summary>One half of a velvet curtain, and how far past the middle each half reaches when shut.</summary>
+    public static readonly Vector2 HalfSize = new(880, 1000);
+    public const float Overlap = 14;
     private const float OpenSeconds = 1.1f;
 
     public static Animator Build(Transform parent)
     {
         var holder = Ui.Fill(parent, "Curtains");
-        var left = Half(holder, "CurtainLeft", mirrored: false);
-        var right = Half(holder, "CurtainRight", mirrored: true);
+        var (left, right) = Halves(holder);
 
         var closed = new AnimationClip(0.01f, ClipWrap.ClampForever)
             .LocalPosition(left, FloatCurve.Step((0, Overlap)), null)
@@ -40,6 +40,13 @@ public static class Curtains
         animator.AddTransition("Closed", "Opening").OnTrigger(Out);
         return animator;
     }
+
+    /// <summary>
+    /// The two halves of a velvet curtain, shut: pivoted on their outer edges, the right half the left one mirrored,
+    /// each reaching <see cref="Overlap"/> past the middle. Every curtain of the game is this pair, moved its own way.
+    /// </summary>
+    public static (RectTransform Left, RectTransform Right) Halves(Transform holder) =>
+        (Half(holder, "CurtainLeft", mirrored: false), Half(holder, "CurtainRight", mirrored: true));
 
     private static RectTransform Half(Transform holder, string name, bool mirrored)
     {

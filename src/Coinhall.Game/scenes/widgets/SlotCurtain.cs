@@ -8,24 +8,15 @@ public sealed class SlotCurtain : Component
     public required RectTransform Left;
     public required RectTransform Right;
 
-    private const float Overlap = 14, HalfWidth = 880, OpenSeconds = 1.0f, CloseSeconds = 0.7f;
+    private const float Overlap = Curtains.Overlap, OpenSeconds = 1.0f, CloseSeconds = 0.7f;
+    private static readonly float HalfWidth = Curtains.HalfSize.X;
     private bool _closing;
 
     public static SlotCurtain Build(EngineContext engine)
     {
         var canvas = Ui.Canvas(engine, "LoadingCurtain", sortingOrder: 40);
-        var left = Half(canvas.Transform, "CurtainLeft", mirrored: false);
-        var right = Half(canvas.Transform, "CurtainRight", mirrored: true);
+        var (left, right) = Curtains.Halves(canvas.Transform);
         return canvas.GameObject.Add(new SlotCurtain { Left = left, Right = right });
-    }
-
-    private static RectTransform Half(Transform parent, string name, bool mirrored)
-    {
-        var img = Ui.Image(parent, name, Sprite.Svg("lobby/curtain_left.svg"), Ui.Center, new Vector2(mirrored ? -Overlap : Overlap, 0),
-            new Vector2(HalfWidth, 1000));
-        img.Rect.Pivot = new Vector2(1f, 0.5f);
-        if (mirrored) img.Transform.LocalScale = new Vector3(-1, 1, 1);
-        return img.Rect;
     }
 
     protected override void Start()

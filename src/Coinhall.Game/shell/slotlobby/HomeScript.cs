@@ -38,6 +38,9 @@ public sealed class HomeScript : Component
     /// <summary>The chosen machine's name on the curtain.</summary>
     public Label? TitleText;
 
+    /// <summary>The machines' titles, by number - 1, for the curtain.</summary>
+    public IReadOnlyList<string> Titles = [];
+
     /// <summary>The object whose carousel holds the machine buttons.</summary>
     public const string MachineListName = "PanelBtn";
 
@@ -75,7 +78,8 @@ public sealed class HomeScript : Component
 
     public void SlotMachine3() => Choose(3);
 
-    private void Choose(int number)
+    /// <summary>Opens machine <paramref name="number"/> (1 upwards) behind the curtain.</summary>
+    public void Choose(int number)
     {
         GoogleAdmobController.instance?.RequestBannerAd();
         FXSound.PlayOnce(FXSound.THIS?.ButtonClick);
@@ -84,7 +88,7 @@ public sealed class HomeScript : Component
         Music.THIS?.musicAudioSource.Stop();
         if (LoadingAnimator.GameObject.ActiveSelf)
         {
-            if (TitleText != null) TitleText.Text = SlotLobbyMachines.Title(number);
+            if (TitleText != null) TitleText.Text = number >= 1 && number <= Titles.Count ? Titles[number - 1] : "";
             LoadingAnimator.SetTrigger(SlotLobbyTriggers.LoadingOut);
             TitlesAnimator.SetTrigger(SlotLobbyTriggers.Start);
             // The carousel rests under the curtain.

@@ -2,17 +2,6 @@ using Coinhall.Engine.Animation;
 
 namespace Coinhall.Game.Shell.SlotLobby;
 
-/// <summary>The three machines of the arcade, numbered as their scenes are ("SlotMachine_" and the number).</summary>
-public static class SlotLobbyMachines
-{
-    public const int Count = 3;
-
-    /// <summary>Indexed by machine number - 1.</summary>
-    public static readonly string[] Titles = ["GOLDEN BELLS", "GEM FALLS", "OLVESSA'S NIGHT MARKET"];
-
-    public static string Title(int number) => number is >= 1 and <= Count ? Titles[number - 1] : "";
-}
-
 /// <summary>The animator triggers of the arcade, hashed once.</summary>
 public static class SlotLobbyTriggers
 {

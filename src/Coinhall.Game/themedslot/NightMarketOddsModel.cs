@@ -1,39 +1,23 @@
-using Coinhall.Engine;
 using Coinhall.Game.Reelwright;
 using Coinhall.Game.Slots.Odds;
-using Coinhall.Game.ThemedSlot;
 
-namespace Coinhall.Bench;
+namespace Coinhall.Game.ThemedSlot;
 
 /// <summary>
 /// Olvessa's Night Market played bare on its stored strips: a paid spin on all twenty lines and the free spins
 /// it wins, by the machine's own simulator, with each bonus game drawn on the back-room strip and paid as the
 /// round's cost times its prize.
 /// </summary>
-internal sealed class NightMarketOddsModel : IOddsModel
+public sealed class NightMarketOddsModel : IOddsModel
 {
-    private sealed class NoWallet : ISlotWallet
-    {
-        public int Coins => 0;
-
-        public void AddCoins(int amount) { }
-    }
-
     private readonly SymbolGen.Simulation _run;
     private GameRandom _random = null!;
 
     public NightMarketOddsModel()
     {
-        var main = NightMarketMachine.Main(new NoWallet());
-        var bonus = NightMarketMachine.Bonus(new NoWallet());
+        var (main, bonus) = NightMarketOdds.Bare();
         NightMarketMachine.LoadStrips(main, bonus);
-        bonus.Validate();
-        var prizes = bonus.reels[0].symbols;
-        var gen = new SymbolGen(main)
-        {
-            customIncome = (_, _, cost) => (long)cost * NightMarketOdds.PrizeOf(prizes[_random.Range(0, prizes.Length)]!),
-        };
-        _run = gen.Prepare();
+        _run = NightMarketOdds.Simulator(main, bonus, (lo, hi) => _random.Range(lo, hi)).Prepare();
     }
 
     public string Name => "Olvessa's Night Market";
