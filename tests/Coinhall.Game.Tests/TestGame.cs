@@ -46,5 +46,9 @@ internal sealed class TestGame
     /// <summary>Starts the game again on the same store, as a player relaunching it.</summary>
     public TestGame Restart(string? scene = null) => new(Store, scene, firstRunSeen: false, clock: _clock, timeUrl: _timeUrl);
 
+    /// <summary>Lets the scene's opening curtain (the lobby's or a machine's) draw apart and go.</summary>
+    public void WaitForCurtain(double maxSeconds = 5) =>
+        Host.WaitUntil(() => Engine.Find("CurtainLeft") is null, "the curtain to open", maxSeconds);
+
     public void AssertNoErrors() => Assert.True(Engine.Log.Errors.Count == 0, string.Join("\n", Engine.Log.Errors));
 }

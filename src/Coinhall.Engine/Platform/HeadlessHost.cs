@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Coinhall.Engine.Input;
 
@@ -37,6 +38,26 @@ public sealed class HeadlessHost
 
     /// <summary>Lets <paramref name="seconds"/> of real time pass, frame by frame.</summary>
     public void Wait(double seconds) => Step(Math.Max(1, (int)Math.Ceiling(seconds / FrameSeconds - 1e-9)));
+
+    /// <summary>
+    /// Steps frame by frame until <paramref name="condition"/> holds (checked before every frame, so it may
+    /// return at once) and answers the seconds waited. When <paramref name="maxSeconds"/> pass without it,
+    /// it throws, naming <paramref name="what"/> was awaited and for how long.
+    /// </summary>
+    public double WaitUntil(Func<bool> condition, string what, double maxSeconds = 10)
+    {
+        var cap = Math.Max(1, (int)Math.Ceiling(maxSeconds / FrameSeconds - 1e-9));
+        var frames = 0;
+        while (!condition())
+        {
+            if (frames >= cap)
+                throw new TimeoutException(string.Create(CultureInfo.InvariantCulture,
+                    $"Waited {frames * FrameSeconds:0.###} s ({frames} frames) for {what}, and it did not happen"));
+            Step();
+            frames++;
+        }
+        return frames * FrameSeconds;
+    }
 
     public void Resize(int width, int height)
     {

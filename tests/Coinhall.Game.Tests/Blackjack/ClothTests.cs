@@ -16,8 +16,9 @@ public class ClothTests
     {
         var g = new TestGame(scene: SceneNames.Blackjack);
         g.Host.Click("StartButton");
-        g.Host.Wait(1.6); // four cards, 0.35 s apart, each flying 0.5 s
         var game = g.Engine.FindObjectOfType<CardGame>()!;
+        g.Host.WaitUntil(() => game.m_state == GameState.Started && game.m_dealer.Concat(game.m_player).All(c => !c.m_flying),
+            "the cards to be dealt and land");
         var outlines = Outlines(g.Engine.Find("Felt")!);
 
         foreach (var hand in new[] { game.m_dealer, game.m_player })

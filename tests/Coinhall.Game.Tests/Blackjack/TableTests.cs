@@ -45,18 +45,24 @@ public class TableTests
     private static void Deal(TestGame g, string button = "StartButton")
     {
         g.Host.Click(button);
-        g.Host.Wait(1.6); // four cards, 0.35 s apart, each flying 0.5 s
+        Landed(g);
     }
+
+    /// <summary>Waits until the hand is in play and no card is still flying to its place.</summary>
+    private static void Landed(TestGame g) => g.Host.WaitUntil(() => Game(g).m_state == GameState.Started
+        && Game(g).m_dealer.Concat(Game(g).m_player).All(c => !c.m_flying), "the cards to be dealt and land");
+
+    private static void Settled(TestGame g) => g.Host.WaitUntil(() => Game(g).IsSettled, "the hand to be settled");
 
     private static void SetBet(TestGame g, int bet)
     {
         g.Host.Click("BetButton");
-        g.Host.Wait(0.4);
+        g.Host.WaitUntil(() => SliderScriptBJ._sliderScipt!.Panel.IsOpen, "the bet panel to unfold");
         g.Host.Click("BetField");
         g.Host.Type(bet.ToString(System.Globalization.CultureInfo.InvariantCulture));
         g.Host.Key(Key.Enter);
         g.Host.Click("BetButton"); // folds it
-        g.Host.Wait(0.4);
+        g.Host.WaitUntil(() => SliderScriptBJ._sliderScipt!.Panel.IsClosed, "the bet panel to fold");
     }
 
     // Dealer's two cards first, then the player's two, then whatever is drawn next.
@@ -70,7 +76,7 @@ public class TableTests
         Assert.Equal(GameState.Started, Game(g).m_state);
         Assert.Equal(750, Coins); // the stake goes with the deal
         g.Host.Click("StandButton");
-        g.Host.Wait(2);
+        Settled(g);
         Assert.Equal(GameState.PlayerWins, Game(g).m_state);
         Assert.Equal(1250, Coins);
         Assert.NotNull(g.Engine.Find("PlayerWin"));
@@ -92,7 +98,7 @@ public class TableTests
         Stack(g, cards);
         Deal(g);
         g.Host.Key(Key.F3);
-        g.Host.Wait(3);
+        Settled(g);
         Assert.Equal(state, Game(g).m_state);
         Assert.Equal(coins, Coins);
         Assert.NotNull(g.Engine.Find(picture));
@@ -136,7 +142,7 @@ public class TableTests
             g.Host.Wait(0.6);
         }
         if (state != GameState.PlayerBusted) g.Host.Click("StandButton");
-        g.Host.Wait(3);
+        Settled(g);
         Assert.Equal(state, Game(g).m_state);
         Assert.Equal(after, Coins);
         Assert.Equal(after, store.GetInt(PrefKeys.Coins));
@@ -170,7 +176,7 @@ public class TableTests
         g.Host.Click("Close"); // the menu
         g.Host.Wait(1);
         g.Host.Click("StandButton");
-        g.Host.Wait(1);
+        Settled(g);
         Assert.Equal(GameState.DealerWins, Game(g).m_state);
         Assert.Equal(750, Coins);
         Assert.True(Lit("BackButton"));
@@ -178,8 +184,7 @@ public class TableTests
         Assert.NotNull(g.Engine.Find("FreeCoinsNote"));
         Assert.True(lobby.Interactable);
         g.Host.Click("BackButton");
-        g.Host.Wait(1.5);
-        Assert.Equal(SceneNames.Home, g.Engine.Scenes.Active.Name);
+        g.Host.WaitUntil(() => g.Engine.Scenes.Active.Name == SceneNames.Home, "the lobby to load");
         g.AssertNoErrors();
     }
 
@@ -227,7 +232,7 @@ public class TableTests
         SetBet(g, 100);
         Stack(g, "10S", "9H", "10H", "5C");
         g.Host.Key(Key.F1); // the start button's work
-        g.Host.Wait(1.6);
+        Landed(g);
         Assert.Equal(GameState.Started, Game(g).m_state);
         var cards = Game(g).m_player.ToArray();
         g.Host.Key(Key.F1); // a losing hand in play is kept
@@ -238,7 +243,7 @@ public class TableTests
         g.Host.Wait(1);
         Assert.Equal(900, Coins);
         g.Host.Key(Key.F1); // now it deals again
-        g.Host.Wait(1.6);
+        Landed(g);
         Assert.Equal(GameState.Started, Game(g).m_state);
         Assert.NotEqual(cards, Game(g).m_player);
         g.AssertNoErrors();
@@ -283,7 +288,7 @@ public class TableTests
         Stack(g, "10S", "9H", "10H", "5C");
         Deal(g);
         g.Host.Click("StandButton");
-        g.Host.Wait(1);
+        Settled(g);
         Assert.Equal(0, Coins);
 
         Assert.Equal("0", BetShown(g)); // not a bet of 1 that the wallet cannot cover
@@ -312,7 +317,7 @@ public class TableTests
         Assert.Equal(GameState.Started, Game(g).m_state);
         Assert.Equal(1, Game(g).HandBet);
         g.Host.Click("StandButton");
-        g.Host.Wait(2);
+        Settled(g);
         Assert.Equal(78, Coins);
         Assert.Equal(78, g.Store.GetInt(PrefKeys.Coins));
         g.AssertNoErrors();
@@ -325,8 +330,7 @@ public class TableTests
         Stack(g, "10S", "7H", "10H", "9C");
         Deal(g);
         g.Host.Click("StandButton");
-        g.Host.Wait(1);
-        Assert.True(Game(g).IsSettled);
+        Settled(g);
         g.Host.Click("BetButton");
         g.Host.Wait(0.5);
         var cam = g.Engine.MainCamera!;

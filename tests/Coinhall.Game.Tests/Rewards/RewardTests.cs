@@ -109,7 +109,7 @@ public class RewardTests
         wheel.StartSpinning(forced);
         game.Host.Wait(2);
         Assert.Contains(nameof(LobbyCue.Click), game.Engine.Audio.RecentOneShots); // the pegs click as they pass the pointer
-        game.Host.Wait(6);
+        game.Host.WaitUntil(() => finished.Count > 0 && !wheel.Unpaid, "the wheel to stop and settle its prize");
         var landed = forced < WheelRules.Sectors ? forced : 0;
         Assert.Equal([landed], finished);
         Assert.Equal(landed, WheelRules.SectorAt(wheel.Angle));

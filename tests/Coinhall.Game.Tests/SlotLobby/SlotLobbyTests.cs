@@ -34,8 +34,18 @@ public class SlotLobbyTests
         // Opened again, so the cabinets see the machines that now exist.
         game.Engine.Scenes.Load(SceneNames.SlotLobby);
         game.Host.Step();
-        game.Host.Wait(CurtainOpens);
+        game.WaitForCurtain();
         return game;
+    }
+
+    /// <summary>Lets the curtain close and machine <paramref name="number"/>'s scene load.</summary>
+    private static void MachineOpens(TestGame game, int number) =>
+        game.Host.WaitUntil(() => game.Engine.Scenes.Active.Name == SceneNames.SlotMachinePrefix + number, $"machine {number} to open");
+
+    private static void ArcadeOpens(TestGame game)
+    {
+        game.Host.WaitUntil(() => game.Engine.Scenes.Active.Name == SceneNames.SlotLobby, "the arcade to load");
+        game.WaitForCurtain();
     }
 
     private static CircularList Carousel(TestGame game) => game.Host.Get(HomeScript.MachineListName).Require<CircularList>();
@@ -71,9 +81,9 @@ public class SlotLobbyTests
 
         Choose(game, 1);
         Assert.Equal(afterFirst, store.GetInt(PrefKeys.FirstTimePlay));
-        game.Host.Wait(CurtainCloses);
+        MachineOpens(game, 1);
         game.Engine.Scenes.Load(SceneNames.SlotLobby); // as a machine's way back does
-        game.Host.Wait(CurtainOpens);
+        ArcadeOpens(game);
 
         Choose(game, 1);
         Assert.Equal(afterSecond, store.GetInt(PrefKeys.FirstTimePlay));
@@ -167,8 +177,7 @@ public class SlotLobbyTests
         Assert.Equal(machine.Title, game.Host.Get("Titles").FindChild("MachineTitle")!.Require<Label>().Text);
         Assert.Equal(SceneNames.SlotLobby, game.Engine.Scenes.Active.Name); // the curtain closes first
 
-        game.Host.Wait(CurtainCloses);
-        Assert.Equal(SceneNames.SlotMachinePrefix + number, game.Engine.Scenes.Active.Name);
+        MachineOpens(game, number);
         Assert.NotNull(game.Engine.Find($"StandIn{number}"));
         game.AssertNoErrors();
     }
@@ -222,8 +231,7 @@ public class SlotLobbyTests
         Assert.Equal(0f, game.Host.Get("Slot3").Transform.Position.X, 0.5f);
 
         game.Host.Click("Machine3");
-        game.Host.Wait(CurtainCloses);
-        Assert.Equal(SceneNames.SlotMachinePrefix + 3, game.Engine.Scenes.Active.Name);
+        MachineOpens(game, 3);
     }
 
     [Fact]
@@ -242,8 +250,7 @@ public class SlotLobbyTests
 
         // The carousel still turns past it to a machine that opens.
         Choose(game, 2);
-        game.Host.Wait(CurtainCloses);
-        Assert.Equal(SceneNames.SlotMachinePrefix + 2, game.Engine.Scenes.Active.Name);
+        MachineOpens(game, 2);
         game.AssertNoErrors();
     }
 
@@ -261,11 +268,11 @@ public class SlotLobbyTests
 
         Choose(game, 1);
         var banner = Assert.IsType<HouseBanner>(ads.bannerView);
-        game.Host.Wait(CurtainCloses);
+        MachineOpens(game, 1);
         Assert.False(banner.Destroyed); // it stays up in the machine
 
         game.Engine.Scenes.Load(SceneNames.SlotLobby);
-        game.Host.Wait(CurtainOpens);
+        ArcadeOpens(game);
         game.Host.Click("HomeButton");
         game.Host.Step(2);
         Assert.Equal(SceneNames.Home, game.Engine.Scenes.Active.Name);

@@ -19,7 +19,7 @@ internal sealed class Bells
         setup?.Invoke(store);
         Game = new TestGame(store, SceneNames.GoldenBells);
         Machine = Game.Engine.FindObjectOfType<SlotMachines>()!;
-        Host.Wait(1.2); // the curtain opens
+        Game.WaitForCurtain();
     }
 
     public TestGame Game { get; }
@@ -78,8 +78,7 @@ internal sealed class Bells
     /// <summary>Lets the running spin finish (it takes about 2.5 s) and its reels settle.</summary>
     public void Rest()
     {
-        for (var i = 0; i < 600 && Machine.spinning; i++) Host.Step();
-        Assert.False(Machine.spinning);
+        Host.WaitUntil(() => !Machine.spinning, "the reels to stop");
         Host.Wait(0.5);
     }
 

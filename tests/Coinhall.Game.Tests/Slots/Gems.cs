@@ -78,12 +78,7 @@ internal sealed class Gems
     }
 
     /// <summary>Steps until no round runs, within two minutes of game time.</summary>
-    public void Settle(double limit = 120)
-    {
-        var frames = (int)(limit / Host.FrameSeconds);
-        for (var i = 0; i < frames && Busy; i++) Host.Step();
-        Assert.False(Busy, "the round did not end");
-    }
+    public void Settle(double limit = 120) => Host.WaitUntil(() => !Busy, "the round to end", limit);
 
     /// <summary>
     /// The grid at rest, by face index: every tile stands in its cell, shows its own picture, and the ids are the

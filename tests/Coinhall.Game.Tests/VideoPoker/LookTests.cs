@@ -39,11 +39,11 @@ public class LookTests
         t.Draw();
         Assert.Equal("TWO PAIR!", t.Line);
         Assert.Equal(0b11101, RewadControl.reward!.marks!.Marked);
-        Assert.True(Lit(t, "WinRing1") && Lit(t, "WinRing3") && Lit(t, "WinRing4") && Lit(t, "WinRing5"));
+        t.Host.WaitUntil(() => Lit(t, "WinRing1") && Lit(t, "WinRing3") && Lit(t, "WinRing4") && Lit(t, "WinRing5")
+            && Zoom.IsShown(t.Host.Get("WinBanner").Transform), "the winning cards' rings and the banner to show");
         Assert.False(Lit(t, "WinRing2")); // the ten is the kicker
 
         var cards = CardBounds();
-        Assert.True(Zoom.IsShown(t.Host.Get("WinBanner").Transform));
         var banner = Bounds(t.Host.Get("WinBanner").FindChild("Body")!.Transform);
         Assert.All(cards, c => Assert.False(c.Overlaps(banner)));
         t.WaitForOffer();

@@ -30,6 +30,9 @@ internal sealed class PokerTable
     public string Line => RotateCard.rotateCard!.TutText.Text;
     public Card?[] Shown => RewadControl.reward!.Cards.Select(c => c.Current).ToArray();
 
+    /// <summary>Every card shows a face and has finished turning.</summary>
+    private bool CardsAtRest => RewadControl.reward!.Cards.All(c => c.IsFaceUp && !Game.Engine.Tweens.IsTweening(c.Transform));
+
     public static Card C(string name) => Card.TryParse(name, out var c) ? c : throw new ArgumentException(name);
 
     /// <summary>Forces the next faces the deal or draw takes, in the order the cards turn.</summary>
@@ -46,12 +49,12 @@ internal sealed class PokerTable
     public void TypeBet(string text)
     {
         Host.Click("BetButton");
-        Host.Wait(0.4);
+        Host.WaitUntil(() => SliderScript.sliderScipt!.Panel.IsOpen, "the bet panel to unfold");
         Host.Click("BetField");
         Host.Type(text);
         Host.Key(Engine.Input.Key.Enter);
         Host.Click("BetButton");
-        Host.Wait(0.4);
+        Host.WaitUntil(() => SliderScript.sliderScipt!.Panel.IsClosed, "the bet panel to fold");
     }
 
     public void Deal(params string[] cards)
@@ -59,8 +62,7 @@ internal sealed class PokerTable
         _deck.Refill();
         Script(cards);
         Host.Click("DealBtn");
-        Host.Wait(0.8);
-        Assert.Equal(StageDealAndDraw.draw, Stage);
+        Host.WaitUntil(() => Stage == StageDealAndDraw.draw && CardsAtRest, "the cards to be dealt face up");
     }
 
     public void Hold(params int[] numbers)
@@ -72,8 +74,7 @@ internal sealed class PokerTable
     {
         Script(cards);
         Host.Click("DrawBtn");
-        Host.Wait(1.3);
-        Assert.Equal(StageDealAndDraw.end, Stage);
+        Host.WaitUntil(() => Stage == StageDealAndDraw.end && CardsAtRest, "the draw to end the hand");
         var shown = Shown;
         Assert.All(shown, c => Assert.NotNull(c));
         Assert.Equal(5, shown.Distinct().Count());
@@ -82,8 +83,7 @@ internal sealed class PokerTable
     /// <summary>Waits out the banner until the gamble offer shows.</summary>
     public void WaitForOffer()
     {
-        Host.Wait(1.5);
-        Assert.True(Zoom.IsShown(Host.Get("GambleOffer").Transform));
+        Host.WaitUntil(() => Game.Engine.Find("GambleOffer") is { } offer && Zoom.IsShown(offer.Transform), "the gamble offer to show");
     }
 
     public void Guess(string button, string card)
@@ -95,8 +95,6 @@ internal sealed class PokerTable
 
     public void WaitForNewHand()
     {
-        Host.Wait(2);
-        Assert.Equal(StageDealAndDraw.deal, Stage);
-        Assert.All(Shown, c => Assert.Null(c));
+        Host.WaitUntil(() => Stage == StageDealAndDraw.deal && Shown.All(c => c is null), "a new hand to be offered");
     }
 }

@@ -64,7 +64,7 @@ public class TableTests
     /// <summary>True when a click at the control's middle reaches the control rather than a cover over it.</summary>
     private static bool Reachable(PokerTable t, string name)
     {
-        var control = t.Host.Get(name);
+        if (t.Game.Engine.Find(name) is not { } control) return false;
         var hit = t.Game.Engine.Events.Raycast(t.Host.PixelOf(control), out _);
         for (var n = hit?.Transform; n != null; n = n.Parent)
             if (n.GameObject == control) return true;
@@ -86,9 +86,8 @@ public class TableTests
         t.Host.Wait(closeAfter);
         Assert.True(Zoom.IsShown(t.Host.Get("HelpPopup").Transform), entry);
         CloseHelp(t);
-        t.Host.Wait(1);
-        Assert.Null(t.Game.Engine.Find("Overlay"));
-        Assert.False(Zoom.IsShown(t.Host.Get("HelpPopup").Transform));
+        t.Host.WaitUntil(() => t.Game.Engine.Find("Overlay") is null && !Zoom.IsShown(t.Host.Get("HelpPopup").Transform),
+            "the help and its shade to go");
         Assert.All(["MenuButton", "DealBtn", "TapPlay"], name => Assert.True(Reachable(t, name), name));
         t.Game.AssertNoErrors();
     }
@@ -180,9 +179,8 @@ public class TableTests
         Assert.Equal("0$", DoubleUp.doubleUp!.txtTake.Text);
         Assert.Equal(RotateCard.NextTime, t.Line); // the win is gone: the line no longer names the hand
         t.Host.Click("Take");
-        t.Host.Wait(2);
+        t.Host.WaitUntil(() => t.Game.Engine.Find("DoubleUpPanel") is null, "the gamble to close");
         Assert.Equal(990, t.Coins);
-        Assert.Null(t.Game.Engine.Find("DoubleUpPanel"));
         t.WaitForNewHand();
         Assert.Equal(RotateCard.NextTime, t.Line);
         t.Game.AssertNoErrors();
@@ -256,8 +254,7 @@ public class TableTests
         t.Hold(1, 2, 3, 4, 5);
         t.Draw();
         Assert.Equal(0, t.Coins);
-        t.Host.Wait(1.5);
-        Assert.NotNull(t.Game.Engine.Find("Finger"));
+        t.Host.WaitUntil(() => t.Game.Engine.Find("Finger") is not null, "the finger to point at the free coins");
         Assert.Equal("1", t.Bet);
         t.WaitForNewHand();
         t.Host.Click("DealBtn"); // refused
