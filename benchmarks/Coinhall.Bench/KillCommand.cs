@@ -98,7 +98,7 @@ internal static class KillCommand
                 var watch = new SaveWatchOptions { StatusPath = status, Driver = GoldenBellsDriver.Spin };
                 List<string> gameArgs = ["--data-dir", data, "--size", $"{FramesCommand.Width}x{FramesCommand.Height}",
                     "--seed", random.NextULong().ToString(CultureInfo.InvariantCulture), "--scene", SceneNames.GoldenBells,
-                    .. HostCommandLine.MeasureArguments(watch)];
+                    .. MeasureCommandLine.Arguments(watch)];
                 var started = Stopwatch.StartNew();
                 using var game = GameProcess.Start(gameArgs, display);
                 var loaded = WaitForStatus(game, status, stop);

@@ -98,7 +98,7 @@ internal static class StartCommand
     {
         if (stop.IsCancellationRequested) return null;
         List<string> args = ["--data-dir", data, "--size", $"{FramesCommand.Width}x{FramesCommand.Height}", "--seed", "1",
-            .. HostCommandLine.MeasureArguments(start)];
+            .. MeasureCommandLine.Arguments(start)];
         var timeout = TimeSpan.FromSeconds(90 + start.TourRounds * StartProbe.Round.Length * 3 + start.Legs.Sum(l => l.Seconds + 10));
         var outcome = GameProcess.Run(args, display, timeout, stop);
         if (s.ShowOutput && outcome.Output.Length > 0) Console.Error.WriteLine(outcome.Output);

@@ -31,10 +31,23 @@ internal sealed class BareWindow : Microsoft.Xna.Framework.Game
     private bool _pictureReady;
     private bool _drawn;
 
-    public static BareWindow Create(HostOptions options, FrameProbe probe, ShutdownSignals signals, ILogger log)
+    /// <summary>Measures the bare window and gives the run's exit code.</summary>
+    public static int Measure(HostOptions options, MeasureOptions measure, ILogger log, Refusals refusals)
     {
-        Sdl.SetStartupHints();
-        return new BareWindow(options, probe, signals, log);
+        var probe = new FrameProbe(measure);
+        using var signals = new ShutdownSignals();
+        try
+        {
+            Sdl.SetStartupHints();
+            using var window = new BareWindow(options, probe, signals, log);
+            window.Run();
+        }
+        catch (Exception e)
+        {
+            log.LogCritical(e, "The bare window stopped");
+            return ExitCodes.Failed;
+        }
+        return probe.Done ? ExitCodes.Ok : refusals.Refuse(FrameProbe.ClosedEarly, ExitCodes.Failed);
     }
 
     private BareWindow(HostOptions options, FrameProbe probe, ShutdownSignals signals, ILogger log)

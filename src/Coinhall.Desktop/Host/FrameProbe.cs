@@ -74,6 +74,9 @@ internal sealed class FrameProbe
 {
     private const int Capacity = 1 << 17;
 
+    /// <summary>Why a measuring run failed when its window closed before it had what it came for.</summary>
+    public const string ClosedEarly = "The window closed before its frames were measured";
+
     private readonly MeasureOptions _options;
     private readonly Func<long> _now;
     private readonly Func<long> _allocated;
