@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.Text.Json;
 using Coinhall.Desktop;
-using Coinhall.Desktop.Host;
+using Coinhall.Desktop.Measuring;
 using Coinhall.Game;
 using Coinhall.Game.Shell;
 

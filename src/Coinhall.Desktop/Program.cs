@@ -16,7 +16,7 @@ public static class Program
 {
     private static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(2);
 
-    public static int Main(string[] args) => Run(args, new MeasureCommandLine());
+    public static int Main(string[] args) => Run(args);
 
     /// <summary>Plays the game in its window; <paramref name="extra"/> are the hidden options of a host built on it.</summary>
     internal static int Run(string[] args, IHostOptions? extra = null)

@@ -167,7 +167,7 @@ public sealed class StartRefusalTests : IDisposable
         var stderr = new StringWriter();
         var boxes = new List<string>();
 
-        var start = Program.Prepare(args, v => v == "DISPLAY" ? ":987" : null, new Refusals(stderr, boxes.Add), new Host.MeasureCommandLine());
+        var start = Program.Prepare(args, v => v == "DISPLAY" ? ":987" : null, new Refusals(stderr, boxes.Add), new Measuring.MeasureCommandLine());
 
         (start as Start.Ready)?.Preferences?.Dispose();
         Assert.NotEqual(0, Assert.IsType<Start.Ended>(start).Code);

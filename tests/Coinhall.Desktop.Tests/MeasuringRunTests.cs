@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Coinhall.Desktop.Host;
+using Coinhall.Desktop.Measuring;
 using Coinhall.Engine.Storage;
 using Coinhall.Game;
 using Coinhall.Game.Shell;

@@ -1,7 +1,8 @@
+using Coinhall.Desktop.Host;
 using Coinhall.Engine.Storage;
 using Microsoft.Extensions.Logging;
 
-namespace Coinhall.Desktop.Host;
+namespace Coinhall.Desktop.Measuring;
 
 /// <summary>
 /// What the measuring options asked for: at most one of a frames run, a run to be killed while it plays and a

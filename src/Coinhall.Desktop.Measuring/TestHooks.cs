@@ -6,7 +6,7 @@ using Coinhall.Engine.Graphics;
 using Coinhall.Engine.Input;
 using Coinhall.Engine.UI;
 
-namespace Coinhall.Desktop;
+namespace Coinhall.Desktop.Measuring;
 
 /// <summary>
 /// What the tests that drive the real window need to know, written to the data folder. Only on when

@@ -1,8 +1,9 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Coinhall.Desktop.Host;
 
-namespace Coinhall.Desktop.Host;
+namespace Coinhall.Desktop.Measuring;
 
 /// <summary>
 /// The hidden options of the measuring runs (./bench frames, start and kill), and the extensions each asks for;

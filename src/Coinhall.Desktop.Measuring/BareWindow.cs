@@ -1,4 +1,4 @@
-using Vector2 = System.Numerics.Vector2;
+using Coinhall.Desktop.Host;
 using Coinhall.Desktop.Rendering;
 using Coinhall.Engine;
 using Coinhall.Engine.Graphics;
@@ -6,8 +6,9 @@ using Coinhall.Engine.Graphics.Raster;
 using Microsoft.Extensions.Logging;
 using Microsoft.Xna.Framework;
 using GameTime = Microsoft.Xna.Framework.GameTime;
+using Vector2 = System.Numerics.Vector2;
 
-namespace Coinhall.Desktop.Host;
+namespace Coinhall.Desktop.Measuring;
 
 /// <summary>
 /// The yardstick of a measuring run: the game's window, texture cache and renderer drawing one

@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Coinhall.Desktop.Host;
 using Coinhall.Engine.Graphics;
 
-namespace Coinhall.Desktop.Host;
+namespace Coinhall.Desktop.Measuring;
 
 /// <summary>A measuring run, asked for with the hidden --measure-* options (the frame benchmark uses them).</summary>
 internal sealed record MeasureOptions
