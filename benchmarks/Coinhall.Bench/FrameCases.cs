@@ -1,4 +1,4 @@
-using Coinhall.Desktop.Host;
+using Coinhall.Desktop.Measuring;
 using Coinhall.Game.Shell;
 
 namespace Coinhall.Bench;

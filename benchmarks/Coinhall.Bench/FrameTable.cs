@@ -1,5 +1,5 @@
 using System.Globalization;
-using Coinhall.Desktop.Host;
+using Coinhall.Desktop.Measuring;
 
 namespace Coinhall.Bench;
 

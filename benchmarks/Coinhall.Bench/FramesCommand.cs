@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using System.Text.Json;
 using Coinhall.Desktop;
-using Coinhall.Desktop.Host;
+using Coinhall.Desktop.Measuring;
 using Coinhall.Game;
 
 namespace Coinhall.Bench;
@@ -105,7 +105,7 @@ internal static class FramesCommand
             };
             List<string> args = ["--data-dir", data.FullName, "--size", $"{Width}x{Height}", "--seed", "1"];
             if (scene != null) args.AddRange(["--scene", scene]);
-            args.AddRange(HostCommandLine.MeasureArguments(measure));
+            args.AddRange(MeasureCommandLine.Arguments(measure));
 
             // Start-up and art take a few seconds; a slow machine gets plenty more before it counts as stuck.
             var timeout = TimeSpan.FromSeconds(90 + s.WarmUp + s.Seconds + s.MinFrames * 0.1);

@@ -4,7 +4,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Coinhall.Desktop;
-using Coinhall.Desktop.Host;
+using Coinhall.Desktop.Measuring;
 using Coinhall.Engine;
 using Coinhall.Game.Shell;
 
@@ -98,7 +98,7 @@ internal static class KillCommand
                 var watch = new SaveWatchOptions { StatusPath = status, Driver = GoldenBellsDriver.Spin };
                 List<string> gameArgs = ["--data-dir", data, "--size", $"{FramesCommand.Width}x{FramesCommand.Height}",
                     "--seed", random.NextULong().ToString(CultureInfo.InvariantCulture), "--scene", SceneNames.GoldenBells,
-                    .. HostCommandLine.MeasureArguments(watch)];
+                    .. MeasureCommandLine.Arguments(watch)];
                 var started = Stopwatch.StartNew();
                 using var game = GameProcess.Start(gameArgs, display);
                 var loaded = WaitForStatus(game, status, stop);

@@ -98,8 +98,8 @@ internal sealed class XServer : IDisposable
 /// <summary>One run of the built game, its output kept for when it fails.</summary>
 internal static class GameProcess
 {
-    /// <summary>The game as built beside the bench.</summary>
-    public static string GamePath => Path.Combine(AppContext.BaseDirectory, "Coinhall.dll");
+    /// <summary>The game in its window with the measuring runs, as built beside the bench.</summary>
+    public static string GamePath => Path.Combine(AppContext.BaseDirectory, "Coinhall.Measuring.dll");
 
     public sealed record Outcome(int? ExitCode, string Output, bool TimedOut);
 

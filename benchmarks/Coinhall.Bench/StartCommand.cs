@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.Text.Json;
 using Coinhall.Desktop;
-using Coinhall.Desktop.Host;
+using Coinhall.Desktop.Measuring;
 using Coinhall.Game;
 using Coinhall.Game.Shell;
 
@@ -98,7 +98,7 @@ internal static class StartCommand
     {
         if (stop.IsCancellationRequested) return null;
         List<string> args = ["--data-dir", data, "--size", $"{FramesCommand.Width}x{FramesCommand.Height}", "--seed", "1",
-            .. HostCommandLine.MeasureArguments(start)];
+            .. MeasureCommandLine.Arguments(start)];
         var timeout = TimeSpan.FromSeconds(90 + start.TourRounds * StartProbe.Round.Length * 3 + start.Legs.Sum(l => l.Seconds + 10));
         var outcome = GameProcess.Run(args, display, timeout, stop);
         if (s.ShowOutput && outcome.Output.Length > 0) Console.Error.WriteLine(outcome.Output);

@@ -24,14 +24,8 @@ internal sealed record HostOptions
     /// <summary>The time endpoint to ask over HTTP; null for the built-in one.</summary>
     public string? TimeUrl { get; init; }
 
-    /// <summary>Set only by the hidden options of a measuring run.</summary>
-    public Host.MeasureOptions? Measure { get; init; }
-
-    /// <summary>Set only by the hidden options of a run that is killed while it plays.</summary>
-    public Host.SaveWatchOptions? SaveWatch { get; init; }
-
-    /// <summary>Set only by the hidden options of a start-up run.</summary>
-    public Host.StartOptions? Start { get; init; }
+    /// <summary>What the hidden options of a host built on this window ask for; nothing for the player's own.</summary>
+    public Host.HostRun Extras { get; init; } = new();
 }
 
 internal abstract record CommandLineOutcome
@@ -50,7 +44,8 @@ internal static class HostCommandLine
     public const int DefaultWidth = 1280, DefaultHeight = 720;
     public const int MinSide = 200, MaxSide = 16384;
 
-    public static CommandLineOutcome Parse(IReadOnlyList<string> args, IReadOnlyCollection<string> sceneNames)
+    /// <param name="extra">Hidden options a host adds, hidden from --help as a player has no use for them.</param>
+    public static CommandLineOutcome Parse(IReadOnlyList<string> args, IReadOnlyCollection<string> sceneNames, Host.IHostOptions? extra = null)
     {
         var scene = new Option<string?>("--scene")
         {
@@ -94,13 +89,11 @@ internal static class HostCommandLine
             CustomParser = ParseTimeUrl,
         };
 
-        var measure = new MeasureCommandLine();
-
         var root = new RootCommand("Coinhall: a hall of casino games played for virtual coins.")
         {
             scene, dataDir, seed, size, verbose, debugKeys, timeUrl,
         };
-        measure.AddTo(root);
+        foreach (var option in extra?.Options ?? []) root.Options.Add(option);
         var result = root.Parse(args);
 
         if (result.Action is HelpAction)
@@ -109,7 +102,7 @@ internal static class HostCommandLine
             result.Invoke(new InvocationConfiguration { Output = text });
             return new CommandLineOutcome.Help(text.ToString());
         }
-        if (result.Errors.Count == 0 && measure.Problem(result) is { } problem) return new CommandLineOutcome.Error(problem);
+        if (result.Errors.Count == 0 && extra?.Problem(result) is { } problem) return new CommandLineOutcome.Error(problem);
         if (result.Errors.Count > 0)
             return new CommandLineOutcome.Error(OneLine(result.Errors[0].Message) + " (see --help)");
 
@@ -124,141 +117,9 @@ internal static class HostCommandLine
             Verbose = result.GetValue(verbose),
             DebugKeys = result.GetValue(debugKeys),
             TimeUrl = result.GetValue(timeUrl),
-            Measure = measure.Read(result),
-            SaveWatch = measure.ReadSaveWatch(result),
-            Start = measure.ReadStart(result),
+            Extras = extra?.Read(result) ?? new Host.HostRun(),
         });
     }
-
-    /// <summary>
-    /// The options of a measuring run, for the frame benchmark: hidden from --help, as a player has
-    /// no use for them.
-    /// </summary>
-    private sealed class MeasureCommandLine
-    {
-        private const string ReportName = "--measure-frames", WarmUpName = "--measure-warmup", SecondsName = "--measure-seconds",
-            FramesName = "--measure-min-frames", BareName = "--measure-bare", DriverName = "--measure-driver",
-            SavesName = "--measure-saves", StartName = "--measure-start", TourName = "--measure-tour", LegName = "--measure-leg";
-
-        private readonly Option<string?> _report = new(ReportName)
-        {
-            Description = "For measuring: run with the frame limiter off, write frame statistics as JSON to FILE, then close",
-            HelpName = "FILE",
-            Hidden = true,
-        };
-        private readonly Option<double?> _warmUp = new(WarmUpName) { Hidden = true, CustomParser = r => ParseSeconds(r, WarmUpName) };
-        private readonly Option<double?> _seconds = new(SecondsName) { Hidden = true, CustomParser = r => ParseSeconds(r, SecondsName) };
-        private readonly Option<int?> _frames = new(FramesName) { Hidden = true };
-        private readonly Option<bool> _bare = new(BareName) { Hidden = true };
-        private readonly Option<string?> _driver = new(DriverName) { Hidden = true };
-
-        // A run killed while it plays: where it says what it loaded; it plays with --measure-driver.
-        private readonly Option<string?> _saves = new(SavesName) { Hidden = true, HelpName = "FILE" };
-
-        // A start-up run: the report, the tour's rounds and the legs ("SCENE,DRIVER,SECONDS", repeated).
-        private readonly Option<string?> _start = new(StartName) { Hidden = true, HelpName = "FILE" };
-        private readonly Option<int?> _tour = new(TourName) { Hidden = true };
-        private readonly Option<string[]> _legs = new(LegName) { Hidden = true, AllowMultipleArgumentsPerToken = false };
-
-        /// <summary>The command line that asks for this run: what the frame benchmark passes to the game.</summary>
-        public static IEnumerable<string> Arguments(Host.MeasureOptions m)
-        {
-            string Number(double x) => x.ToString("R", CultureInfo.InvariantCulture);
-            IEnumerable<string> all =
-            [
-                ReportName, m.ReportPath, WarmUpName, Number(m.WarmUpSeconds), SecondsName, Number(m.Seconds),
-                FramesName, m.MinFrames.ToString(CultureInfo.InvariantCulture), DriverName, m.Driver,
-            ];
-            return m.Bare ? all.Append(BareName) : all;
-        }
-
-        public static IEnumerable<string> Arguments(Host.SaveWatchOptions w) => [SavesName, w.StatusPath, DriverName, w.Driver];
-
-        public static IEnumerable<string> Arguments(Host.StartOptions s)
-        {
-            IEnumerable<string> all = [StartName, s.ReportPath, TourName, s.TourRounds.ToString(CultureInfo.InvariantCulture)];
-            foreach (var leg in s.Legs) all = all.Concat([LegName, leg.Spec]);
-            return all;
-        }
-
-        public void AddTo(RootCommand root)
-        {
-            foreach (var o in new Option[] { _report, _warmUp, _seconds, _frames, _bare, _driver, _saves, _start, _tour, _legs }) root.Options.Add(o);
-        }
-
-        public string? Problem(ParseResult result)
-        {
-            bool Given(Option o) => result.GetResult(o) is { Implicit: false };
-            var frames = result.GetValue(_report) is not null;
-            var saves = result.GetValue(_saves) is not null;
-            if (new[] { frames, saves, result.GetValue(_start) is not null }.Count(x => x) > 1)
-                return $"{ReportName}, {SavesName} and {StartName} ask for different runs; give one";
-            if (!frames && new Option[] { _warmUp, _seconds, _frames, _bare }.FirstOrDefault(Given) is { } stray)
-                return $"{stray.Name} needs {ReportName} FILE";
-            if (!frames && !saves && Given(_driver)) return $"{DriverName} needs {ReportName} or {SavesName} FILE";
-            if (result.GetValue(_start) is null && new Option[] { _tour, _legs }.FirstOrDefault(Given) is { } startStray)
-                return $"{startStray.Name} needs {StartName} FILE";
-            if (result.GetValue(_frames) is < 1) return "--measure-min-frames takes a whole number of at least 1";
-            if (result.GetValue(_tour) is < 0 or > 1000) return $"{TourName} takes 0 to 1000 rounds";
-            if (result.GetValue(_driver) is { } d && !Host.FrameDrivers.Names.Contains(d))
-                return DriverProblem(d);
-            foreach (var spec in result.GetValue(_legs) ?? [])
-            {
-                if (Host.StartLeg.Parse(spec) is not { } leg) return $"{LegName} takes SCENE,DRIVER,SECONDS, not \"{spec}\"";
-                if (!Host.FrameDrivers.Names.Contains(leg.Driver)) return DriverProblem(leg.Driver);
-            }
-            return null;
-        }
-
-        private static string DriverProblem(string d) =>
-            $"There is no frame driver named \"{d}\". The drivers are: {string.Join(", ", Host.FrameDrivers.Names)}.";
-
-        public Host.SaveWatchOptions? ReadSaveWatch(ParseResult result) =>
-            result.GetValue(_saves) is { } path
-                ? new Host.SaveWatchOptions { StatusPath = path, Driver = result.GetValue(_driver) ?? Host.FrameDrivers.Idle }
-                : null;
-
-        public Host.StartOptions? ReadStart(ParseResult result) =>
-            result.GetValue(_start) is { } path
-                ? new Host.StartOptions
-                {
-                    ReportPath = path,
-                    TourRounds = result.GetValue(_tour) ?? 0,
-                    Legs = [.. (result.GetValue(_legs) ?? []).Select(s => Host.StartLeg.Parse(s)!)],
-                }
-                : null;
-
-        public Host.MeasureOptions? Read(ParseResult result)
-        {
-            if (result.GetValue(_report) is not { } path) return null;
-            var defaults = new Host.MeasureOptions { ReportPath = path };
-            return defaults with
-            {
-                WarmUpSeconds = result.GetValue(_warmUp) ?? defaults.WarmUpSeconds,
-                Seconds = result.GetValue(_seconds) ?? defaults.Seconds,
-                MinFrames = result.GetValue(_frames) ?? defaults.MinFrames,
-                Bare = result.GetValue(_bare),
-                Driver = result.GetValue(_driver) ?? defaults.Driver,
-            };
-        }
-
-        private static double? ParseSeconds(ArgumentResult r, string name)
-        {
-            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-            if (double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value) && value <= 3600) return value;
-            r.AddError($"{name} takes seconds from 0 to 3600, not \"{text}\".");
-            return null;
-        }
-    }
-
-    /// <summary>The hidden options that ask the game for a measuring run.</summary>
-    public static IEnumerable<string> MeasureArguments(Host.MeasureOptions options) => MeasureCommandLine.Arguments(options);
-
-    /// <summary>The hidden options that ask for a run to be killed while it plays.</summary>
-    public static IEnumerable<string> MeasureArguments(Host.SaveWatchOptions options) => MeasureCommandLine.Arguments(options);
-
-    /// <summary>The hidden options that ask for a start-up run.</summary>
-    public static IEnumerable<string> MeasureArguments(Host.StartOptions options) => MeasureCommandLine.Arguments(options);
 
     private static ulong? ParseSeed(ArgumentResult r)
     {

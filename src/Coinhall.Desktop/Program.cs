@@ -16,10 +16,13 @@ public static class Program
 {
     private static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(2);
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args);
+
+    /// <summary>Plays the game in its window; <paramref name="extra"/> are the hidden options of a host built on it.</summary>
+    internal static int Run(string[] args, IHostOptions? extra = null)
     {
         NativeHeap.LimitArenas();
-        switch (Prepare(args, Environment.GetEnvironmentVariable, Refusals.ForThisProcess()))
+        switch (Prepare(args, Environment.GetEnvironmentVariable, Refusals.ForThisProcess(), extra))
         {
             case Start.Ready ready:
                 using (var logging = HostLogging.Create(ready.Options.Verbose))
@@ -27,7 +30,7 @@ public static class Program
                     var log = logging.CreateLogger("Coinhall");
                     return ready.Preferences is { } preferences
                         ? Play(ready.Options, preferences, log, ready.Refusals)
-                        : MeasureBare(ready.Options, log, ready.Refusals);
+                        : ready.Options.Extras.Instead!(ready.Options, log, ready.Refusals);
                 }
             case Start.Ended ended:
                 return ended.Code;
@@ -40,9 +43,9 @@ public static class Program
     /// Everything before the window: the command line, the display and the data folder, each refused in one
     /// line. Nothing here opens a window, so a refusal never follows one.
     /// </summary>
-    internal static Start Prepare(IReadOnlyList<string> args, Func<string, string?> environment, Refusals refusals)
+    internal static Start Prepare(IReadOnlyList<string> args, Func<string, string?> environment, Refusals refusals, IHostOptions? extra = null)
     {
-        switch (HostCommandLine.Parse(args, CoinhallGame.PlayableScenes))
+        switch (HostCommandLine.Parse(args, CoinhallGame.PlayableScenes, extra))
         {
             case CommandLineOutcome.Help help:
                 Console.Out.Write(help.Text);
@@ -51,10 +54,9 @@ public static class Program
                 // Whoever typed the options is at a terminal or writing a script, and reads stderr.
                 return new Start.Ended(refusals.WithoutBox().Refuse(error.Message, ExitCodes.Usage));
             case CommandLineOutcome.Run { Options: var options }:
-                // A measuring run is watched by a program, which reads stderr and never closes a box.
-                if (options.Measure != null || options.SaveWatch != null || options.Start != null) refusals = refusals.WithoutBox();
+                if (options.Extras.Watched) refusals = refusals.WithoutBox();
                 if (DisplayCheck.Problem(environment) is { } problem) return new Start.Ended(refusals.Refuse(problem, ExitCodes.NoDisplay));
-                if (options.Measure is { Bare: true }) return new Start.Ready(options, null, refusals);
+                if (options.Extras.Instead != null) return new Start.Ready(options, null, refusals);
                 try
                 {
                     return new Start.Ready(options, new FilePreferences(options.DataDir, CoinhallGame.PreferenceSchema), refusals);
@@ -79,14 +81,9 @@ public static class Program
     private static int Play(HostOptions options, FilePreferences preferences, ILogger log, Refusals refusals)
     {
         var code = ExitCodes.Ok;
-        var hooks = TestHooks.FromEnvironment(preferences.DataDirectory);
-        var probe = options.Measure is { } measure ? new FrameProbe(measure) : null;
-        // A run to be killed while it plays stamps every frame's commit, to show how old the save it leaves is.
-        var stamped = options.SaveWatch != null ? new SaveStamps(preferences, TimeProvider.System) : null;
-        var measuring = new CoinhallWindow.Measuring(
-            probe,
-            options.Start is { } start ? new StartProbe(start) : null,
-            options.SaveWatch is { } watch ? new SaveWatchDriver(watch, stamped!, TimeProvider.System) : null);
+        var extensions = options.Extras.Extensions(preferences);
+        IPreferences store = preferences;
+        foreach (var e in extensions) store = e.Store(store);
         using var signals = new ShutdownSignals();
         AudioOutput? audio = null;
         CoinhallWindow? window = null;
@@ -100,35 +97,32 @@ public static class Program
             {
                 StartScene = options.Scene,
                 Seed = seed,
-                Preferences = (IPreferences?)stamped ?? preferences,
+                Preferences = store,
                 Log = new EngineLog(log),
                 WallClock = TimeProvider.System,
                 TimeUrl = options.TimeUrl,
                 DebugKeys = options.DebugKeys,
             });
-            hooks?.Watch(engine);
+            var svg = new SvgRasterizer();
+            // Once the first scene shows, the rest of the art is parsed one picture at a time on a spare
+            // thread, so later scenes only have to be drawn.
+            var parsing = new Thread(() => ParseAllArt(svg, log)) { IsBackground = true, Name = "Art parsing" };
+            var game = new HostGame(engine, () => parsing.ThreadState.HasFlag(System.Threading.ThreadState.Stopped), () => audio?.FramesPlayed ?? 0);
+            foreach (var e in extensions) e.GameStarted(game);
             PlatformShare.Of(engine).Install(new DesktopShareBridge(Sdl.SetClipboard, engine.Log));
             stage = Stage.OpeningWindow;
-            var svg = new SvgRasterizer();
             // Sound starts once the window is up, so a machine that cannot show the game is told just that.
-            window = CoinhallWindow.Create(engine, options, svg, signals, () => audio?.Pump(), hooks, log, measuring);
+            window = CoinhallWindow.Create(engine, options, svg, signals, () => audio?.Pump(), log, extensions);
             window.Started += () =>
             {
                 stage = Stage.Running;
                 audio = new AudioOutput(engine.Audio, log);
-                if (hooks != null) hooks.SoundFrames = () => audio.FramesPlayed;
             };
-            // Once the first scene shows, the rest of the art is parsed one picture at a time on a spare
-            // thread, so later scenes only have to be drawn.
-            var parsing = new Thread(() => ParseAllArt(svg, log)) { IsBackground = true, Name = "Art parsing" };
             window.Shown += parsing.Start;
-            Func<bool> parsed = () => parsing.ThreadState.HasFlag(System.Threading.ThreadState.Stopped);
-            probe?.SettledWhen(parsed);
-            measuring.Start?.SettledWhen(parsed);
             window.Run();
             engine.NotifyClosing();
-            if (probe is { Done: false } || measuring.Start is { Done: false })
-                code = refusals.Refuse("The window closed before its frames were measured", ExitCodes.Failed);
+            if (extensions.Select(e => e.Unfinished()).FirstOrDefault(u => u != null) is { } unfinished)
+                code = refusals.Refuse(unfinished, ExitCodes.Failed);
         }
         catch (Exception e) when (stage == Stage.OpeningWindow)
         {
@@ -144,29 +138,11 @@ public static class Program
         {
             window?.Dispose();
             audio?.Dispose();
-            hooks?.Write();
+            foreach (var e in extensions) e.Closed();
             if (!preferences.Flush(FlushTimeout)) log.LogWarning("The last preferences could not be saved in time");
             preferences.Dispose();
         }
         return code;
-    }
-
-    /// <summary>A measuring run's yardstick: the window drawing one full-window picture, no game.</summary>
-    private static int MeasureBare(HostOptions options, ILogger log, Refusals refusals)
-    {
-        var probe = new FrameProbe(options.Measure!);
-        using var signals = new ShutdownSignals();
-        try
-        {
-            using var window = BareWindow.Create(options, probe, signals, log);
-            window.Run();
-        }
-        catch (Exception e)
-        {
-            log.LogCritical(e, "The bare window stopped");
-            return ExitCodes.Failed;
-        }
-        return probe.Done ? ExitCodes.Ok : refusals.Refuse("The window closed before its frames were measured", ExitCodes.Failed);
     }
 
     private static void ParseAllArt(SvgRasterizer svg, ILogger log)
@@ -216,7 +192,7 @@ internal abstract record Start
     /// <summary>Help was shown or the start refused; the process ends with this code.</summary>
     public sealed record Ended(int Code) : Start;
 
-    /// <param name="Preferences">The store, opened and locked; null for the bare measuring window, which keeps nothing.</param>
+    /// <param name="Preferences">The store, opened and locked; null for a run that takes the game's place and keeps nothing.</param>
     public sealed record Ready(HostOptions Options, FilePreferences? Preferences, Refusals Refusals) : Start;
 }
 

@@ -19,7 +19,7 @@ internal sealed class Refusals(TextWriter stderr, Action<string>? box)
     /// </summary>
     public static bool BoxWanted(Func<string, string?> environment, bool stderrIsTerminal)
     {
-        if (stderrIsTerminal || environment(TestHooks.Variable) == "1") return false;
+        if (stderrIsTerminal || environment("COINHALL_TEST_HOOKS") == "1") return false;
         if (environment("CI") is { Length: > 0 } ci && ci != "0" && !ci.Equals("false", StringComparison.OrdinalIgnoreCase)) return false;
         return DisplayCheck.Problem(environment) is null;
     }

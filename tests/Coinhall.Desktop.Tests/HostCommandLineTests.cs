@@ -86,53 +86,10 @@ public class HostCommandLineTests
     }
 
     [Fact]
-    public void A_measuring_run_is_read_whole_and_its_options_need_a_report_file()
+    public void The_players_command_line_knows_no_measuring_options()
     {
-        var asked = new Host.MeasureOptions { ReportPath = "frames.json", WarmUpSeconds = 2.5, Seconds = 7, MinFrames = 90, Bare = true, Driver = Host.FrameDrivers.Idle };
-        Assert.Equal(asked, Run([.. HostCommandLine.MeasureArguments(asked)]).Measure);
-        Assert.Null(Run().Measure);
-
-        Assert.Contains("--measure-frames", Error("--measure-bare"));
-        Assert.Contains("spin-forever", Error("--measure-frames", "f.json", "--measure-driver", "spin-forever"));
-    }
-
-    [Fact]
-    public void A_killed_run_and_a_start_up_run_are_read_whole()
-    {
-        var watch = new Host.SaveWatchOptions { StatusPath = "status.json", Driver = Host.GoldenBellsDriver.Spin };
-        Assert.Equal(watch, Run([.. HostCommandLine.MeasureArguments(watch)]).SaveWatch);
-
-        var start = new Host.StartOptions
-        {
-            ReportPath = "start.json",
-            TourRounds = 10,
-            Legs = [new("HomeScene", Host.FrameDrivers.Idle, 4), new("SlotMachine_1", Host.GoldenBellsDriver.Bonus, 11.5)],
-        };
-        var read = Run([.. HostCommandLine.MeasureArguments(start)]).Start!;
-        Assert.Equal((start.ReportPath, start.TourRounds), (read.ReportPath, read.TourRounds));
-        Assert.Equal(start.Legs, read.Legs);
-        Assert.Null(Run().SaveWatch);
-        Assert.Null(Run().Start);
-    }
-
-    [Theory]
-    [InlineData("--measure-frames", "--measure-driver", "idle", "--measure-tour", "1")]
-    [InlineData("--measure-driver", "--measure-driver", "idle")]
-    [InlineData("give one", "--measure-frames", "f.json", "--measure-saves", "s.json")]
-    [InlineData("give one", "--measure-saves", "s.json", "--measure-start", "r.json")]
-    [InlineData("--measure-start", "--measure-tour", "3")]
-    [InlineData("--measure-start", "--measure-leg", "HomeScene,idle,4")]
-    [InlineData("SCENE,DRIVER,SECONDS", "--measure-start", "r.json", "--measure-leg", "HomeScene,idle")]
-    [InlineData("SCENE,DRIVER,SECONDS", "--measure-start", "r.json", "--measure-leg", "HomeScene,idle,0")]
-    [InlineData("spin-forever", "--measure-start", "r.json", "--measure-leg", "HomeScene,spin-forever,4")]
-    [InlineData("spin-forever", "--measure-saves", "s.json", "--measure-driver", "spin-forever")]
-    [InlineData("1000 rounds", "--measure-start", "r.json", "--measure-tour", "-1")]
-    public void Measuring_options_out_of_place_are_refused_with_the_reason(string expected, params string[] args)
-    {
-        var message = Error(args);
-
-        Assert.Contains(expected, message);
-        Assert.DoesNotContain('\n', message);
+        Assert.Contains("--measure-frames", Error("--measure-frames", "f.json"));
+        Assert.IsType<Host.HostRun>(Run().Extras);
     }
 }
 
@@ -210,7 +167,7 @@ public sealed class StartRefusalTests : IDisposable
         var stderr = new StringWriter();
         var boxes = new List<string>();
 
-        var start = Program.Prepare(args, v => v == "DISPLAY" ? ":987" : null, new Refusals(stderr, boxes.Add));
+        var start = Program.Prepare(args, v => v == "DISPLAY" ? ":987" : null, new Refusals(stderr, boxes.Add), new Measuring.MeasureCommandLine());
 
         (start as Start.Ready)?.Preferences?.Dispose();
         Assert.NotEqual(0, Assert.IsType<Start.Ended>(start).Code);

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Coinhall.Desktop.Host;
+using Coinhall.Desktop.Measuring;
 using Coinhall.Engine.Storage;
 using Coinhall.Game;
 using Coinhall.Game.Shell;
@@ -155,5 +155,75 @@ public class StartProbeTests
         var report = probe.Report();
         Assert.True(report.FirstFrameMs > 0);
         Assert.Empty(report.Changes);
+    }
+}
+
+public class MeasureCommandLineTests
+{
+    private static readonly string[] Scenes = ["HomeScene", "Blackjack"];
+
+    private static MeasuringRun Run(params string[] args) =>
+        Assert.IsType<MeasuringRun>(Assert.IsType<CommandLineOutcome.Run>(HostCommandLine.Parse(args, Scenes, new MeasureCommandLine())).Options.Extras);
+
+    private static string Error(params string[] args) =>
+        Assert.IsType<CommandLineOutcome.Error>(HostCommandLine.Parse(args, Scenes, new MeasureCommandLine())).Message;
+
+    [Fact]
+    public void Help_leaves_the_measuring_options_out()
+    {
+        var help = Assert.IsType<CommandLineOutcome.Help>(HostCommandLine.Parse(["--help"], Scenes, new MeasureCommandLine())).Text;
+
+        Assert.Contains("--scene", help);
+        Assert.DoesNotContain("--measure", help);
+    }
+
+    [Fact]
+    public void A_measuring_run_is_read_whole_and_its_options_need_a_report_file()
+    {
+        var asked = new MeasureOptions { ReportPath = "frames.json", WarmUpSeconds = 2.5, Seconds = 7, MinFrames = 90, Bare = true, Driver = FrameDrivers.Idle };
+        Assert.Equal(asked, Run([.. MeasureCommandLine.Arguments(asked)]).Frames);
+        Assert.Null(Run().Frames);
+
+        Assert.Contains("--measure-frames", Error("--measure-bare"));
+        Assert.Contains("spin-forever", Error("--measure-frames", "f.json", "--measure-driver", "spin-forever"));
+    }
+
+    [Fact]
+    public void A_killed_run_and_a_start_up_run_are_read_whole()
+    {
+        var watch = new SaveWatchOptions { StatusPath = "status.json", Driver = GoldenBellsDriver.Spin };
+        Assert.Equal(watch, Run([.. MeasureCommandLine.Arguments(watch)]).SaveWatch);
+
+        var start = new StartOptions
+        {
+            ReportPath = "start.json",
+            TourRounds = 10,
+            Legs = [new("HomeScene", FrameDrivers.Idle, 4), new("SlotMachine_1", GoldenBellsDriver.Bonus, 11.5)],
+        };
+        var read = Run([.. MeasureCommandLine.Arguments(start)]).Start!;
+        Assert.Equal((start.ReportPath, start.TourRounds), (read.ReportPath, read.TourRounds));
+        Assert.Equal(start.Legs, read.Legs);
+        Assert.Null(Run().SaveWatch);
+        Assert.Null(Run().Start);
+    }
+
+    [Theory]
+    [InlineData("--measure-frames", "--measure-driver", "idle", "--measure-tour", "1")]
+    [InlineData("--measure-driver", "--measure-driver", "idle")]
+    [InlineData("give one", "--measure-frames", "f.json", "--measure-saves", "s.json")]
+    [InlineData("give one", "--measure-saves", "s.json", "--measure-start", "r.json")]
+    [InlineData("--measure-start", "--measure-tour", "3")]
+    [InlineData("--measure-start", "--measure-leg", "HomeScene,idle,4")]
+    [InlineData("SCENE,DRIVER,SECONDS", "--measure-start", "r.json", "--measure-leg", "HomeScene,idle")]
+    [InlineData("SCENE,DRIVER,SECONDS", "--measure-start", "r.json", "--measure-leg", "HomeScene,idle,0")]
+    [InlineData("spin-forever", "--measure-start", "r.json", "--measure-leg", "HomeScene,spin-forever,4")]
+    [InlineData("spin-forever", "--measure-saves", "s.json", "--measure-driver", "spin-forever")]
+    [InlineData("1000 rounds", "--measure-start", "r.json", "--measure-tour", "-1")]
+    public void Measuring_options_out_of_place_are_refused_with_the_reason(string expected, params string[] args)
+    {
+        var message = Error(args);
+
+        Assert.Contains(expected, message);
+        Assert.DoesNotContain('\n', message);
     }
 }

@@ -13,7 +13,7 @@ namespace Coinhall.Desktop.Host;
 /// The game's window: steps the engine at its frame rate, draws its draw list, and leaves input,
 /// textures, sizing and warm-up to their own classes.
 /// </summary>
-internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game
+internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game, IHostWindow
 {
     private static readonly TimeSpan MinimisedFrame = TimeSpan.FromMilliseconds(100);
 
@@ -23,13 +23,10 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game
     private readonly SdlInputBridge _input;
     private readonly SvgRasterizer _svg;
     private readonly ShutdownSignals _signals;
-    private readonly TestHooks? _hooks;
+    private readonly IHostExtension[] _extensions;
     private readonly Action _afterFrame;
     private readonly DrawList _frame = new();
     private readonly FrameStats _stats;
-    private readonly FrameProbe? _probe;
-    private readonly StartProbe? _start;
-    private readonly IFrameDriver? _driver;
     private TextureCache? _textures;
     private DrawListRenderer? _renderer;
     private SceneWarmUp? _warmUp;
@@ -39,30 +36,25 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game
     private bool _minimised;
     private bool _drawn;
     private bool _drewLast;
+    private bool _closing;
 
     /// <summary>Makes the window; SDL's hints are set first, as some are read only when SDL starts.</summary>
-    /// <param name="measure">A measuring run's probes; <see cref="Measuring.Driver"/> plays a run that is not timed frame by frame.</param>
+    /// <param name="extensions">What the host adds to the run, called in this order at each hook; none for the player's window.</param>
     public static CoinhallWindow Create(EngineContext engine, HostOptions options, SvgRasterizer svg, ShutdownSignals signals,
-        Action afterFrame, TestHooks? hooks, ILogger log, Measuring? measure = null)
+        Action afterFrame, ILogger log, IReadOnlyList<IHostExtension> extensions)
     {
         Sdl.SetStartupHints();
-        return new CoinhallWindow(engine, options, svg, signals, afterFrame, hooks, log, measure ?? new Measuring());
+        return new CoinhallWindow(engine, options, svg, signals, afterFrame, log, extensions);
     }
 
-    /// <summary>What a measuring run hands the window: at most one of the probes, or a driver alone.</summary>
-    public sealed record Measuring(FrameProbe? Frames = null, StartProbe? Start = null, IFrameDriver? Driver = null);
-
     private CoinhallWindow(EngineContext engine, HostOptions options, SvgRasterizer svg, ShutdownSignals signals,
-        Action afterFrame, TestHooks? hooks, ILogger log, Measuring measure)
+        Action afterFrame, ILogger log, IReadOnlyList<IHostExtension> extensions)
     {
-        var probe = measure.Frames;
-        _start = measure.Start;
-        _driver = measure.Driver;
         _engine = engine;
         _log = log;
         _svg = svg;
         _signals = signals;
-        _hooks = hooks;
+        _extensions = [.. extensions];
         _afterFrame = afterFrame;
         var graphics = new GraphicsDeviceManager(this);
         _settings = new WindowSettings(this, graphics, options.Width, options.Height, log);
@@ -71,15 +63,22 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game
         IsFixedTimeStep = true;
         SetFrameRate(engine.Time.TargetFrameRate);
         engine.Scenes.Loaded += _ => _sceneOpened = true;
-        if (probe != null) _driver = FrameDrivers.Create(probe.Options.Driver);
-        if (probe != null || _start != null)
+        if (_extensions.Any(e => e.Unpaced))
         {
-            // Measuring costs, not the frame rate: no limiter, and no nap when the window lacks focus.
-            _probe = probe;
             IsFixedTimeStep = false;
             InactiveSleepTime = TimeSpan.Zero;
         }
     }
+
+    public EngineContext Engine => _engine;
+    public DrawList Frame => _frame;
+    public bool Drawn => _drawn;
+    public bool Showing => _drawn && !_warmUp!.Holding;
+    public bool DrewLast => _drewLast;
+    public int TexturesPending => _textures!.Pending;
+    public long TextureBytes => _textures!.BytesResident;
+
+    public void Close() => _closing = true;
 
     protected override void Initialize()
     {
@@ -103,14 +102,18 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game
         _icon = new WindowIcon(_svg, Path.Combine(SvgSource.ArtRoot, "common", "icon.svg"), _log);
         FollowWindowSize();
         _warmUp.SceneOpened();
-        _probe?.SettledWhen(() => _textures.Pending == 0);
-        if (_start != null) _start.TextureBytes = () => _textures.BytesResident;
+        foreach (var e in _extensions) e.WindowStarted(this);
     }
 
     protected override void Update(GameTime gameTime)
     {
-        if (_probe != null && MeasuredEnough()) return;
-        if (_start != null && StartMeasured()) return;
+        foreach (var e in _extensions) e.BeforeUpdate(this);
+        _drewLast = false;
+        if (_closing)
+        {
+            Exit();
+            return;
+        }
         _icon!.TrySet(Window.Handle);
         if (_signals.Requested || _engine.QuitRequested)
         {
@@ -137,12 +140,9 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game
 
     private void Step(GameTime gameTime)
     {
-        if (_drawn) _driver?.BeforeStep(_engine);
-        _start?.BeforeStep(_engine);
-        var logic = _probe?.BeginLogic() ?? default;
+        foreach (var e in _extensions) e.BeforeStep(this);
         _engine.Step(gameTime.ElapsedGameTime.TotalSeconds);
-        _probe?.EndLogic(logic);
-        _hooks?.AfterStep(_engine);
+        foreach (var e in _extensions) e.AfterStep(this);
         _warmUp!.AfterStep();
         if (_sceneOpened)
         {
@@ -155,43 +155,20 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game
     {
         var started = _stats.BeginDraw();
         _textures!.BeginFrame();
-        var logic = _probe?.BeginLogic() ?? default;
+        foreach (var e in _extensions) e.BeforeDraw(this);
         _engine.Draw(_frame, _textures);
-        _probe?.EndLogic(logic);
-        var render = _probe?.BeginRender() ?? 0;
+        foreach (var e in _extensions) e.BeforeRender(this);
         _renderer!.Render(_frame);
-        _probe?.EndRender(render);
+        foreach (var e in _extensions) e.AfterDraw(this);
         _stats.EndDraw(started, _frame);
         _drawn = true;
         _drewLast = true;
-        _hooks?.FrameDrawn();
         base.Draw(gameTime);
         if (Shown is { } shown)
         {
             Shown = null;
             shown();
         }
-    }
-
-    // A measuring run: counts the frame, and once there are enough writes the report and closes.
-    private bool MeasuredEnough()
-    {
-        _probe!.FrameStarted(shown: _drawn && !_warmUp!.Holding);
-        if (!_probe.Done) return false;
-        _probe.Write(_probe.Report(_engine.Scenes.Active.Name, _frame));
-        Exit();
-        return true;
-    }
-
-    // A start-up run: hands the probe each presented frame, and once it is done writes the report and closes.
-    private bool StartMeasured()
-    {
-        _start!.FrameStarted(_drewLast, _engine);
-        _drewLast = false;
-        if (!_start.Done) return false;
-        _start.Write();
-        Exit();
-        return true;
     }
 
     private void FollowWindowSize()

@@ -62,8 +62,8 @@ public sealed class WindowSession : IDisposable
         }
     }
 
-    /// <summary>The built game, as the test's build output holds it.</summary>
-    public static string GamePath => Path.Combine(AppContext.BaseDirectory, "Coinhall.dll");
+    /// <summary>The built game in its window with the test hooks, as the test's build output holds it.</summary>
+    public static string GamePath => Path.Combine(AppContext.BaseDirectory, "Coinhall.Measuring.dll");
 
     public static WindowSession Start(params string[] extraArgs) => StartIn(null, extraArgs);
 

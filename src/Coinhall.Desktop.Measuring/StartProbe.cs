@@ -5,7 +5,7 @@ using Coinhall.Engine;
 using Coinhall.Engine.Storage;
 using Coinhall.Game.Shell;
 
-namespace Coinhall.Desktop.Host;
+namespace Coinhall.Desktop.Measuring;
 
 /// <summary>A start-up run, asked for with the hidden --measure-start options (./bench start).</summary>
 internal sealed record StartOptions

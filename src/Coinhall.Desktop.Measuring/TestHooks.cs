@@ -1,11 +1,12 @@
 using System.Globalization;
 using System.Text;
+using Coinhall.Desktop.Host;
 using Coinhall.Engine;
 using Coinhall.Engine.Graphics;
 using Coinhall.Engine.Input;
 using Coinhall.Engine.UI;
 
-namespace Coinhall.Desktop;
+namespace Coinhall.Desktop.Measuring;
 
 /// <summary>
 /// What the tests that drive the real window need to know, written to the data folder. Only on when
@@ -17,7 +18,7 @@ namespace Coinhall.Desktop;
 /// how large and how opaque it shows, whether a click there reaches it, whether it takes clicks, and its text, so a test clicks where the game draws.</item>
 /// </list>
 /// </summary>
-internal sealed class TestHooks
+internal sealed class TestHooks : IHostExtension
 {
     public const string Variable = "COINHALL_TEST_HOOKS";
     public const string CountsFile = "test-input-counts.txt";
@@ -39,22 +40,23 @@ internal sealed class TestHooks
     public static TestHooks? FromEnvironment(string dataFolder) =>
         Environment.GetEnvironmentVariable(Variable) == "1" ? new TestHooks(dataFolder) : null;
 
-    /// <summary>How many sample frames the sound output has handed on; zero while it has none.</summary>
-    public Func<long> SoundFrames { get; set; } = () => 0;
+    private Func<long> _soundFrames = () => 0;
 
     /// <summary>Notes the scene the engine is in, and from now on each scene it enters.</summary>
-    public void Watch(EngineContext engine)
+    public void GameStarted(HostGame game)
     {
-        Entered(engine.Scenes.Active);
-        engine.Scenes.Loaded += Entered;
+        _soundFrames = game.SoundFrames;
+        Entered(game.Engine.Scenes.Active);
+        game.Engine.Scenes.Loaded += Entered;
     }
 
     private void Entered(Scene scene) =>
         File.AppendAllText(Path.Combine(_folder, ScenesFile), string.Create(CultureInfo.InvariantCulture,
-            $"{DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()} {SoundFrames()} {scene.Name}\n"));
+            $"{DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()} {_soundFrames()} {scene.Name}\n"));
 
-    public void AfterStep(EngineContext engine)
+    public void AfterStep(IHostWindow window)
     {
+        var engine = window.Engine;
         if (File.Exists(_query)) Answer(engine);
         var input = engine.Input;
         if (input.FrameEvents.Count == 0) return;
@@ -71,9 +73,11 @@ internal sealed class TestHooks
         Write();
     }
 
-    public void FrameDrawn() => _framesDrawn++;
+    public void AfterDraw(IHostWindow window) => _framesDrawn++;
 
-    public void Write()
+    public void Closed() => Write();
+
+    private void Write()
     {
         var lines = new[]
         {

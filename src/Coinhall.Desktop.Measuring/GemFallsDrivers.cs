@@ -1,7 +1,7 @@
 using Coinhall.Engine;
 using Coinhall.Game.Slots;
 
-namespace Coinhall.Desktop.Host;
+namespace Coinhall.Desktop.Measuring;
 
 /// <summary>
 /// Gem Falls at its busiest, for measuring: rounds without pause, rounds that always cascade (the first drop of

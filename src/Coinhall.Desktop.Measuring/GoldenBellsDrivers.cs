@@ -2,7 +2,7 @@ using Coinhall.Engine;
 using Coinhall.Engine.Input;
 using Coinhall.Game.Slots;
 
-namespace Coinhall.Desktop.Host;
+namespace Coinhall.Desktop.Measuring;
 
 /// <summary>
 /// Golden Bells at its busiest, for measuring: spinning without pause, presenting a win between spins, with

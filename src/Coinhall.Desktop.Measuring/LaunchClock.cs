@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Coinhall.Desktop.Host;
+namespace Coinhall.Desktop.Measuring;
 
 /// <summary>Time since this process was launched, for measuring how long the first frame takes.</summary>
 internal static class LaunchClock

@@ -1,4 +1,4 @@
-using Vector2 = System.Numerics.Vector2;
+using Coinhall.Desktop.Host;
 using Coinhall.Desktop.Rendering;
 using Coinhall.Engine;
 using Coinhall.Engine.Graphics;
@@ -6,8 +6,9 @@ using Coinhall.Engine.Graphics.Raster;
 using Microsoft.Extensions.Logging;
 using Microsoft.Xna.Framework;
 using GameTime = Microsoft.Xna.Framework.GameTime;
+using Vector2 = System.Numerics.Vector2;
 
-namespace Coinhall.Desktop.Host;
+namespace Coinhall.Desktop.Measuring;
 
 /// <summary>
 /// The yardstick of a measuring run: the game's window, texture cache and renderer drawing one
@@ -31,10 +32,23 @@ internal sealed class BareWindow : Microsoft.Xna.Framework.Game
     private bool _pictureReady;
     private bool _drawn;
 
-    public static BareWindow Create(HostOptions options, FrameProbe probe, ShutdownSignals signals, ILogger log)
+    /// <summary>Measures the bare window and gives the run's exit code.</summary>
+    public static int Measure(HostOptions options, MeasureOptions measure, ILogger log, Refusals refusals)
     {
-        Sdl.SetStartupHints();
-        return new BareWindow(options, probe, signals, log);
+        var probe = new FrameProbe(measure);
+        using var signals = new ShutdownSignals();
+        try
+        {
+            Sdl.SetStartupHints();
+            using var window = new BareWindow(options, probe, signals, log);
+            window.Run();
+        }
+        catch (Exception e)
+        {
+            log.LogCritical(e, "The bare window stopped");
+            return ExitCodes.Failed;
+        }
+        return probe.Done ? ExitCodes.Ok : refusals.Refuse(FrameProbe.ClosedEarly, ExitCodes.Failed);
     }
 
     private BareWindow(HostOptions options, FrameProbe probe, ShutdownSignals signals, ILogger log)

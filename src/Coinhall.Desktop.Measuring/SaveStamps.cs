@@ -5,7 +5,7 @@ using Coinhall.Game.Scenes.Widgets;
 using Coinhall.Game.Shell;
 using Coinhall.Game.Shell.Wallet;
 
-namespace Coinhall.Desktop.Host;
+namespace Coinhall.Desktop.Measuring;
 
 /// <summary>A run that is killed while it plays, asked for with the hidden --measure-saves option (./bench kill).</summary>
 internal sealed record SaveWatchOptions

@@ -1,6 +1,6 @@
 using Coinhall.Engine;
 
-namespace Coinhall.Desktop.Host;
+namespace Coinhall.Desktop.Measuring;
 
 /// <summary>
 /// Plays a scene during a measuring run. Called before every game step once the scene has shown,

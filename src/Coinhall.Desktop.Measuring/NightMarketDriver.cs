@@ -2,7 +2,7 @@ using Coinhall.Engine;
 using Coinhall.Engine.UI;
 using Coinhall.Game.ThemedSlot;
 
-namespace Coinhall.Desktop.Host;
+namespace Coinhall.Desktop.Measuring;
 
 /// <summary>The night market at its busiest, for measuring: auto-play on every line, and the owl's shop open.</summary>
 internal sealed class NightMarketDriver(NightMarketDriver.Mode mode) : IFrameDriver

@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Coinhall.Desktop.Host;
 using Coinhall.Engine.Graphics;
 
-namespace Coinhall.Desktop.Host;
+namespace Coinhall.Desktop.Measuring;
 
 /// <summary>A measuring run, asked for with the hidden --measure-* options (the frame benchmark uses them).</summary>
 internal sealed record MeasureOptions
@@ -73,6 +74,9 @@ internal sealed record FrameReport
 internal sealed class FrameProbe
 {
     private const int Capacity = 1 << 17;
+
+    /// <summary>Why a measuring run failed when its window closed before it had what it came for.</summary>
+    public const string ClosedEarly = "The window closed before its frames were measured";
 
     private readonly MeasureOptions _options;
     private readonly Func<long> _now;
