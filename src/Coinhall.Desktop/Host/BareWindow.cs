@@ -1,4 +1,3 @@
-using Vector2 = System.Numerics.Vector2;
 using Coinhall.Desktop.Rendering;
 using Coinhall.Engine;
 using Coinhall.Engine.Graphics;
@@ -6,6 +5,7 @@ using Coinhall.Engine.Graphics.Raster;
 using Microsoft.Extensions.Logging;
 using Microsoft.Xna.Framework;
 using GameTime = Microsoft.Xna.Framework.GameTime;
+using Vector2 = System.Numerics.Vector2;
 
 namespace Coinhall.Desktop.Host;
 
