@@ -8,6 +8,7 @@ namespace Coinhall.Desktop.Tests.Window;
 /// picture, and the saved coins moved by exactly what that picture says.
 /// </summary>
 [Collection(WindowTests.Name)]
+[Trait("Needs", "Window")]
 public class BlackjackWindowTests
 {
     private const int Purse = 500; // with the opening bet of one coin

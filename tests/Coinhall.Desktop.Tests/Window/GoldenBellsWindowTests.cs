@@ -4,6 +4,7 @@ namespace Coinhall.Desktop.Tests.Window;
 
 /// <summary>Golden Bells in the real window: a click on SPIN stakes the opening bet, and the save file holds it.</summary>
 [Collection(WindowTests.Name)]
+[Trait("Needs", "Window")]
 public class GoldenBellsWindowTests
 {
     // The spin button's middle at 1280×720.

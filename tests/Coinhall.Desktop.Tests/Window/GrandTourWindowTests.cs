@@ -11,6 +11,7 @@ namespace Coinhall.Desktop.Tests.Window;
 /// error, and sound without clipping or falling silent.
 /// </summary>
 [Collection(WindowTests.Name)]
+[Trait("Needs", "Window")]
 public class GrandTourWindowTests(ITestOutputHelper output)
 {
     private const string Seed = "2"; // whose first poker hand wins, so the double-up comes without a run of hands

@@ -2,6 +2,7 @@ namespace Coinhall.Desktop.Tests.Window;
 
 /// <summary>The real window on machines that differ from the developer's: no sound device, a German or a Turkish locale.</summary>
 [Collection(WindowTests.Name)]
+[Trait("Needs", "Window")]
 public sealed class HostileMachineWindowTests : IDisposable
 {
     // The slot arcade's door in the hall, which takes three tickets.

@@ -4,6 +4,7 @@ namespace Coinhall.Desktop.Tests.Window;
 
 /// <summary>The lobby's music switch, clicked in the real window, is still off after quitting and starting again.</summary>
 [Collection(WindowTests.Name)]
+[Trait("Needs", "Window")]
 public class MusicSwitchWindowTests
 {
     // Window pixels of the lobby's controls at 1280×720.

@@ -5,6 +5,7 @@ namespace Coinhall.Desktop.Tests.Window;
 
 /// <summary>The night market in the real window: a purchase from the owl's shop, a spin and the language switch, by clicks.</summary>
 [Collection(WindowTests.Name)]
+[Trait("Needs", "Window")]
 public class NightMarketWindowTests
 {
     // Window pixels of the controls at 1280×720.

@@ -4,6 +4,7 @@ namespace Coinhall.Desktop.Tests.Window;
 
 /// <summary>The hall's rewards in the real window: the daily claim pays through its pop-up, and a wheel spin costs a ticket and pays a prize.</summary>
 [Collection(WindowTests.Name)]
+[Trait("Needs", "Window")]
 public class RewardsWindowTests
 {
     // Middles at 1280×720: the daily claim's medallion, the wheel's medallion, and SPIN on the open wheel.

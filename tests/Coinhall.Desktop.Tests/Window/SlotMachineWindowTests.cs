@@ -2,6 +2,7 @@ namespace Coinhall.Desktop.Tests.Window;
 
 /// <summary>The reel machines in the real window: a click on SPIN stakes the opening bet, and the save file holds it.</summary>
 [Collection(WindowTests.Name)]
+[Trait("Needs", "Window")]
 public class SlotMachineWindowTests
 {
     // Both machines put the spin button's middle here at 1280×720.

@@ -4,6 +4,7 @@ namespace Coinhall.Desktop.Tests.Window;
 
 /// <summary>Video poker in the real window: a deal, a hold and a draw, all by clicks.</summary>
 [Collection(WindowTests.Name)]
+[Trait("Needs", "Window")]
 public class VideoPokerWindowTests
 {
     // Window pixels at 1280×720.

@@ -4,6 +4,7 @@ namespace Coinhall.Desktop.Tests.Window;
 
 /// <summary>The real window under Xvfb: it opens, it draws, no click is lost, and it closes cleanly.</summary>
 [Collection(Name)]
+[Trait("Needs", "Window")]
 public class WindowTests
 {
     public const string Name = "real window";
@@ -54,3 +55,19 @@ public class WindowTests
 
 [CollectionDefinition(WindowTests.Name, DisableParallelization = true)]
 public sealed class RealWindowCollection;
+
+/// <summary>A quick run without a window (<c>./test --headless</c>) leaves out the tests marked Needs=Window.</summary>
+public class WindowTraitTests
+{
+    [Fact]
+    public void Every_real_window_test_is_marked_as_needing_a_window()
+    {
+        var unmarked = typeof(WindowTests).Assembly.GetTypes()
+            .Where(t => t.GetMethods().Any(m => m.IsDefined(typeof(WindowFactAttribute), false) || m.IsDefined(typeof(WindowTheoryAttribute), false)))
+            .Where(t => !t.GetCustomAttributesData().Any(a => a.AttributeType == typeof(TraitAttribute)
+                && a.ConstructorArguments.Select(c => c.Value as string).SequenceEqual(["Needs", "Window"])))
+            .Select(t => t.Name);
+
+        Assert.Empty(unmarked);
+    }
+}
