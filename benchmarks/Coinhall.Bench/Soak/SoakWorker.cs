@@ -73,8 +73,8 @@ public sealed partial class SoakWorker
     [GeneratedRegex("home|back|lobby|arcade|exit|return", RegexOptions.IgnoreCase)]
     private static partial Regex ExitName();
 
-    // The controls that clear the way out: close a pop-up, stop autoplay, dismiss a notice.
-    [GeneratedRegex("close|overlay|autostop|^stop|ok\\b|cancel|^no\\b|offlineplay|collect|continue|done|skip|decline", RegexOptions.IgnoreCase)]
+    // The controls that clear the way out: close a pop-up, stop autoplay, end a hand, dismiss a notice.
+    [GeneratedRegex("close|overlay|autostop|^stop|stand|ok\\b|cancel|^no\\b|offlineplay|collect|continue|done|skip|decline", RegexOptions.IgnoreCase)]
     private static partial Regex ClearName();
 
     // The controls that open the panel holding the way out.

@@ -161,6 +161,8 @@ public sealed class RotateCard : Component
     private IEnumerator<Wait?> ShowFinger()
     {
         yield return Wait.Seconds(1.2f);
+        // Free coins taken meanwhile cover the bet: a shade pointing at a button that would not pay would hold the table.
+        if (RewadControl.reward is { } reward && (DataManager.Instance?.Coins ?? 0) is var coins && coins > 0 && coins >= reward.Bet) yield break;
         finger.SetActive(true);
         Common.common?.overlayMoney.SetActive(true);
     }

@@ -117,6 +117,7 @@ internal sealed class BannerSlot : Component
             Ui.TopRight, new Vector2(-10, -3), new Vector2(20, 11));
         tag.RaycastTarget = false;
         var motion = BannerMotion.Over(emblem, frame.Transform);
+        motion.MakeAll();
         frame.GameObject.SetActive(false);
         return canvas.GameObject.Add(new BannerSlot { Frame = frame.Rect, Home = canvas, Emblem = emblem, Title = title, Tagline = tagline, Button = button, Motion = motion });
     }

@@ -50,6 +50,13 @@ internal sealed class BannerMotion(AdMotion emblem, AdMotion banner)
         Banner.Stop();
     }
 
+    /// <summary>Makes every creative's parts at once, so a banner that shows one game after another adds nothing as it goes.</summary>
+    public void MakeAll()
+    {
+        foreach (var creative in HouseCreatives.All) Play(creative);
+        Stop();
+    }
+
     /// <summary>Lays the motion over a banner's emblem and over the banner itself.</summary>
     public static BannerMotion Over(Image emblem, Transform banner)
     {
