@@ -18,6 +18,16 @@ public sealed class EventSystem
     /// </summary>
     public const double ClosedModalSeconds = 0.33;
 
+    /// <summary>
+    /// How long after a pop-up goes a press on the very spot of the last press on it (in the second before it went)
+    /// still counts as meant for it: an impatient player goes on clicking where its button was, and each such press
+    /// holds the spot a while longer.
+    /// </summary>
+    public const double HammeredSeconds = 1.0;
+
+    // How near the last press on a pop-up a press counts as the same spot, in window pixels.
+    private const float HammerRadius = 48f;
+
     private readonly EngineContext _engine;
     private readonly PointerEventData _data = new();
     private readonly Dictionary<int, Press> _presses = new();
@@ -38,7 +48,14 @@ public sealed class EventSystem
         public bool Dragging;
     }
 
-    private readonly record struct ClosedModal(RectF Area, int SortingOrder, double At, Modal Source);
+    private readonly record struct ClosedModal(RectF Area, int SortingOrder, double At, Modal Source, double AreaSeconds, Vector2? Spot, double SpotAt)
+    {
+        public bool Expired(double now) => now - At > AreaSeconds && (Spot == null || now - SpotAt > HammeredSeconds);
+    }
+
+    // The last press that landed on a pop-up, and when.
+    private Vector2 _modalPress;
+    private double _modalPressAt = double.NegativeInfinity;
 
     public IKeyboardFocus? Focus { get; private set; }
 
@@ -86,7 +103,7 @@ public sealed class EventSystem
                 {
                     if (!e.IsTouch && e.Button != 0) return;
                     var hit = Raycast(e.Position, out var canvas);
-                    if (Swallowed(e.Position, hit, canvas))
+                    if (Swallowed(e.Position, hit, canvas, renew: true))
                     {
                         // Meant for the pop-up that has just gone: nothing takes it, nor its release.
                         _presses[Key(e)] = new Press { StartPixel = e.Position };
@@ -94,6 +111,8 @@ public sealed class EventSystem
                         break;
                     }
                     PointerOverUi = hit != null;
+                    // A press on a pop-up's own control (not on its bare shade) marks the spot an impatient player goes on pressing.
+                    if (Find<IPointerClickHandler>(hit) != null && !double.IsNegativeInfinity(UpSince(hit))) (_modalPress, _modalPressAt) = (e.Position, Now);
                     Fill(e, canvas);
                     var press = new Press
                     {
@@ -261,7 +280,9 @@ public sealed class EventSystem
     {
         if (!m.Up) return;
         m.Up = false;
-        _closed.Add(new ClosedModal(m.Area, m.SortingOrder, Now, m));
+        var now = Now;
+        var pressed = m.Area.Contains(_modalPress) && now - _modalPressAt <= HammeredSeconds;
+        _closed.Add(new ClosedModal(m.Area, m.SortingOrder, now, m, ClosedModalSeconds, pressed ? _modalPress : null, now));
     }
 
     // Before the frame's events: which modals show and where, and which have just stopped showing (switched
@@ -270,7 +291,7 @@ public sealed class EventSystem
     {
         var now = Now;
         for (var i = _closed.Count - 1; i >= 0; i--)
-            if (now - _closed[i].At > ClosedModalSeconds) _closed.RemoveAt(i);
+            if (_closed[i].Expired(now)) _closed.RemoveAt(i);
         for (var i = 0; i < _modals.Count; i++)
         {
             var m = _modals[i];
@@ -327,15 +348,19 @@ public sealed class EventSystem
     /// Whether a press lands where a modal closed a moment ago, on what was under it: not on a canvas drawn above
     /// it, nor on a pop-up that has come up since.
     /// </summary>
-    private bool Swallowed(Vector2 pixel, Graphic? hit, Canvas? canvas)
+    private bool Swallowed(Vector2 pixel, Graphic? hit, Canvas? canvas, bool renew = false)
     {
         if (_closed.Count == 0) return false;
         var now = Now;
         var upSince = UpSince(hit);
-        foreach (var c in _closed)
+        for (var i = 0; i < _closed.Count; i++)
         {
-            if (now - c.At > ClosedModalSeconds || !c.Area.Contains(pixel)) continue;
+            var c = _closed[i];
+            if (!c.Area.Contains(pixel)) continue;
             if (hit != null && (canvas!.SortingOrder > c.SortingOrder || upSince >= c.At)) continue;
+            if (now - c.At <= c.AreaSeconds) return true;
+            if (c.Spot is not { } spot || now - c.SpotAt > HammeredSeconds || Vector2.Distance(spot, pixel) > HammerRadius) continue;
+            if (renew) _closed[i] = c with { SpotAt = now };
             return true;
         }
         return false;

@@ -79,6 +79,38 @@ public class ModalTests
         Assert.Equal(0, table.Of("PopUpCollect"));
     }
 
+    [Fact]
+    public void After_a_press_closes_a_pop_up_only_its_spot_stays_held_while_the_player_keeps_pressing_there()
+    {
+        var table = DoorUnderPopUp();
+        var scene = table.Scene;
+        var popUp = scene.Object("PopUp");
+        scene.Click("PopUpCollect"); // the collect button, over the middle of the door
+        popUp.SetActive(false); // which closes the pop-up
+        scene.Frames(1);
+        var spot = scene.PixelOf("Door");
+        void PressDoor()
+        {
+            scene.Move(spot);
+            scene.Down(spot);
+            scene.Frames(1);
+            scene.Up(spot);
+            scene.Frames(1);
+        }
+        // Pressing on where the button was, every 0.7 s: each press is still meant for the pop-up.
+        for (var i = 0; i < 4; i++)
+        {
+            scene.Seconds(0.7);
+            PressDoor();
+        }
+        Assert.Equal(0, table.Of("Door"));
+        scene.Click("Beside"); // elsewhere the closing press holds nothing past its moment
+        Assert.Equal(1, table.Of("Beside"));
+        scene.Seconds(1.1); // a player who stops and looks goes through
+        PressDoor();
+        Assert.Equal(1, table.Of("Door"));
+    }
+
     [Theory]
     [InlineData("beside the card", "Beside", 1)] // a card without a shade covered only its own place
     [InlineData("shrunk away", "Door", 0)] // still switched on, but scaled to nothing by its closing motion

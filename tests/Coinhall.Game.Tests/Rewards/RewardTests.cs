@@ -452,6 +452,34 @@ public class RewardTests
     }
 
     [Fact]
+    public void Collect_pressed_again_and_again_after_it_closed_the_pop_up_never_opens_the_door_behind_it()
+    {
+        var game = new TestGame();
+        game.Store.SetInt(PrefKeys.Tickets, 10);
+        game.Host.Wait(1.5);
+        game.Host.ClickAt(game.Host.PixelOf(game.Host.Get("DailyClaim").Transform.Find("Face")!.GameObject));
+        var popUp = game.Host.Get("RewardUI").Require<RewardUIController>();
+        while (popUp.isRewarding) game.Host.Step();
+        var pixel = game.Host.PixelOf(game.Host.Get("Collect"));
+        game.Host.ClickAt(pixel);
+        Assert.False(popUp.Showing);
+        // An impatient player's rhythm, every 0.7 s on where COLLECT was, over the SLOTS door.
+        for (var i = 0; i < 5; i++)
+        {
+            game.Host.Wait(0.7);
+            game.Host.ClickAt(pixel);
+        }
+        Assert.Equal((10, SceneNames.Home), (game.Store.GetInt(PrefKeys.Tickets), game.Engine.Scenes.Active.Name));
+
+        // One who stops and looks goes through.
+        game.Host.Wait(EventSystem.HammeredSeconds + 0.1);
+        game.Host.ClickAt(pixel);
+        game.Host.Step();
+        Assert.Equal((7, SceneNames.SlotLobby), (game.Store.GetInt(PrefKeys.Tickets), game.Engine.Scenes.Active.Name));
+        game.AssertNoErrors();
+    }
+
+    [Fact]
     public void A_reward_still_counting_when_the_game_closes_is_in_the_wallet_before_it_closes()
     {
         var game = new TestGame();
