@@ -66,16 +66,16 @@ internal static class FrameCases
         new(SceneNames.GemFalls, GemFallsDriver.Cascade, Busy),
         new(SceneNames.GemFalls, GemFallsDriver.PayTable, FrameBudget.Idle),
         // Auto-play on every line: spins, hits with their balloons and floating amounts, free spins and the back room.
-        new(SceneNames.SlotMachine3, NightMarketDriver.Spin, Busy),
+        new(SceneNames.NightMarket, NightMarketDriver.Spin, Busy),
         // The shop opens once the machine is ready (3 s) and the keeper's welcome has gone (5 s later); then it waits on the player.
-        new(SceneNames.SlotMachine3, NightMarketDriver.Shop, FrameBudget.Idle with { ExtraWarmUp = 6 }),
+        new(SceneNames.NightMarket, NightMarketDriver.Shop, FrameBudget.Idle with { ExtraWarmUp = 6 }),
     ];
 
     /// <summary>
     /// Scenes whose opening runs past the warm-up, and for how many seconds more: the night market's curtain,
     /// arrival, lit lines and title banner take about four seconds before it waits on the player.
     /// </summary>
-    private static readonly Dictionary<string, double> Openings = new() { [SceneNames.SlotMachine3] = 2 };
+    private static readonly Dictionary<string, double> Openings = new() { [SceneNames.NightMarket] = 2 };
 
     /// <summary>Each of these scenes idle, then those of them that have a busiest case.</summary>
     public static IReadOnlyList<FrameCase> For(IEnumerable<string> scenes)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Coinhall.Engine;
+using Coinhall.Game.Odds;
 using Coinhall.Game.Rewards.Wheel;
 using Coinhall.Game.Scenes;
 using Coinhall.Game.Slots.Odds;

@@ -1,9 +1,9 @@
 using System.Text.Json;
 using Coinhall.Engine;
 using Coinhall.Engine.Storage;
-using Coinhall.Game.Scenes.Widgets;
 using Coinhall.Game.Shell;
 using Coinhall.Game.Shell.Wallet;
+using Coinhall.Game.Shell.Widgets;
 
 namespace Coinhall.Desktop.Measuring;
 

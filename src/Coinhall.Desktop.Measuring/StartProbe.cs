@@ -78,7 +78,7 @@ internal sealed class StartProbe
     public static readonly string[] Round =
     [
         SceneNames.SlotLobby, SceneNames.GoldenBells, SceneNames.SlotLobby, SceneNames.GemFalls, SceneNames.SlotLobby,
-        SceneNames.SlotMachine3, SceneNames.SlotLobby, SceneNames.Home, SceneNames.VideoPoker, SceneNames.Home,
+        SceneNames.NightMarket, SceneNames.SlotLobby, SceneNames.Home, SceneNames.VideoPoker, SceneNames.Home,
         SceneNames.Blackjack, SceneNames.Home,
     ];
 

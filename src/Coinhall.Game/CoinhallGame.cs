@@ -65,7 +65,7 @@ public static class CoinhallGame
             Fonts = options.Fonts,
         });
         WalletLedger.Observe(options.Ledger);
-        Scenes.SlotMachine3.SlotMachine3Scene.DebugKeys = options.DebugKeys;
+        Scenes.NightMarket.NightMarketScene.DebugKeys = options.DebugKeys;
         TimeService.Configure(options.TimeUrl);
         Register(engine);
         // The persistent objects wake and start in a scene of their own, then the chosen scene opens.

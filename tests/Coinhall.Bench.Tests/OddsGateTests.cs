@@ -1,4 +1,5 @@
 using Coinhall.Engine;
+using Coinhall.Game.Odds;
 using Coinhall.Game.Slots.Odds;
 
 namespace Coinhall.Bench.Tests;

@@ -55,7 +55,7 @@ public sealed partial class SoakWorker
     private static readonly string[] StartScenes =
     [
         SceneNames.SlotLobby, SceneNames.GoldenBells, SceneNames.GoldenBells, SceneNames.GemFalls, SceneNames.GemFalls,
-        SceneNames.SlotMachine3, SceneNames.SlotMachine3, SceneNames.VideoPoker, SceneNames.Blackjack,
+        SceneNames.NightMarket, SceneNames.NightMarket, SceneNames.VideoPoker, SceneNames.Blackjack,
     ];
 
     private static readonly string[] Rubbish =

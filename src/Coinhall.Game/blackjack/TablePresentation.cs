@@ -1,6 +1,6 @@
 using Coinhall.Engine.Animation;
-using Coinhall.Game.Scenes.Widgets;
 using Coinhall.Game.Shell.Tables;
+using Coinhall.Game.Shell.Widgets;
 
 namespace Coinhall.Game.Blackjack;
 

@@ -1,13 +1,13 @@
-using Coinhall.Game.Scenes.Widgets;
 using Coinhall.Game.Shell.Audio;
 using Coinhall.Game.Shell.Wallet;
+using Coinhall.Game.Shell.Widgets;
 
 namespace Coinhall.Game.Scenes;
 
 /// <summary>
-/// The objects that live for the whole run: the wallet, both pairs of audio players, the switch
-/// icons and the time service. Every scene that can be the first one places them; later copies
-/// remove themselves.
+/// The objects that live for the whole run: the wallet, both pairs of audio players, the switch icons, the
+/// store notice, the links overlay, the time service, the ads manager with its ticket desk and the reward
+/// timers. Every scene that can be the first one places them; later copies remove themselves.
 /// </summary>
 public static class PersistentObjects
 {
@@ -41,13 +41,17 @@ public static class PersistentObjects
         StoreNotice.Place(engine);
         Shell.Links.LinksOverlay.Place(engine);
         Services.Time.TimeService.Place(engine);
-        Services.Ads.Ads.Place(engine);
+        PlaceAds(engine);
         Rewards.Timers.RewardTimerPlacement.Place(engine);
 
         var slotMusic = engine.CreateObject("Music");
         slotMusic.AddComponent<AudioSource>(s => s.Loop = true);
         slotMusic.Add(new Music { music = SoundBank.SlotMusic });
     }
+
+    /// <summary>The ads manager, selling the rewards' ticket packs with their purchase pop-up.</summary>
+    public static void PlaceAds(EngineContext engine) =>
+        Services.Ads.Ads.Place(engine, new Rewards.Tickets.TicketDesk(engine), Rewards.Tickets.SuccessPopup.Build);
 
     /// <summary>Music sits under the effects in the mix.</summary>
     public const float MusicVolume = 1f;

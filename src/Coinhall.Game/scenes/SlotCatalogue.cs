@@ -1,4 +1,5 @@
 using System.Globalization;
+using Coinhall.Game.Odds;
 using Coinhall.Game.Shell;
 using Coinhall.Game.Shell.Audio;
 using Coinhall.Game.Slots;
@@ -28,11 +29,11 @@ public static class SlotCatalogue
     public static IReadOnlyList<SlotMachineEntry> Machines { get; } =
     [
         new(1, "GOLDEN BELLS", "slotlobby/cabinet_goldenbells.svg", SlotTrack.BG_GoldenBells,
-            SlotMachine1.SlotMachine1Scene.Build, () => new GoldenBellsOdds()),
+            GoldenBells.GoldenBellsScene.Build, () => new GoldenBellsOdds()),
         new(2, "GEM FALLS", "slotlobby/cabinet_gemfalls.svg", SlotTrack.BG_GemFalls,
-            SlotMachine2.SlotMachine2Scene.Build, () => new GemFallsOdds()),
+            GemFalls.GemFallsScene.Build, () => new GemFallsOdds()),
         new(3, "OLVESSA'S NIGHT MARKET", "slotlobby/cabinet_nightmarket.svg", SlotTrack.BG_NightMarket,
-            SlotMachine3.SlotMachine3Scene.Build, () => new NightMarketOddsModel()),
+            NightMarket.NightMarketScene.Build, () => new NightMarketOddsModel()),
     ];
 
     /// <summary>The machine of scene <paramref name="scene"/>; throws for a scene that is not a machine.</summary>

@@ -108,7 +108,7 @@ public static class SceneNames
     // means one machine in particular.
     public const string GoldenBells = SlotMachinePrefix + "1";
     public const string GemFalls = SlotMachinePrefix + "2";
-    public const string SlotMachine3 = SlotMachinePrefix + "3";
+    public const string NightMarket = SlotMachinePrefix + "3";
     public const string VideoPoker = "JackOrBetter";
     public const string Blackjack = "Blackjack";
     public const string Consent = "Consent";

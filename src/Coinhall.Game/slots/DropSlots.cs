@@ -42,7 +42,7 @@ public sealed partial class DropSlots : Component, ISlotControls, IBetControls
     public required SlotTrack music;
 
     public List<float> betAmounts = [.. BetTable.Default];
-    public int maxBet = GemFalls.MaxBetIndex;
+    public int maxBet = GemFallsRules.MaxBetIndex;
     public PayoutOrder payoutOrder = PayoutOrder.fromLeft;
     public float iconSize = 1;
 
@@ -66,7 +66,7 @@ public sealed partial class DropSlots : Component, ISlotControls, IBetControls
     private LineResult[] _lineResults = [];
     private readonly bool[] _burst = new bool[CascadeGrid.Size];
     private readonly int[] _face = new int[CascadeGrid.Size];
-    private GemFalls.Step _step;
+    private GemFallsRules.Step _step;
     private float _restFor;
 
     public bool touching => _panel.touching;
@@ -200,7 +200,7 @@ public sealed partial class DropSlots : Component, ISlotControls, IBetControls
     public void CalculatePayout()
     {
         for (var i = 0; i < _face.Length; i++) _face[i] = faceIcons[i];
-        _step = GemFalls.Evaluate(_face, iconInfo, _lineFaces, lineCount, payoutOrder, PerLineBet, _lineResults, _burst);
+        _step = GemFallsRules.Evaluate(_face, iconInfo, _lineFaces, lineCount, payoutOrder, PerLineBet, _lineResults, _burst);
         if (_step.FreeSpins > 0) tempScatter = _step.FreeSpins;
         LineMarks.Apply(linesInfo.lineInfo, _lineResults, payoutOrder);
     }

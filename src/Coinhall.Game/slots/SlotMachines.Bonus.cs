@@ -55,7 +55,7 @@ public sealed partial class SlotMachines
         foreach (var r in reelInfo) r.reel?.SetActive(false);
         FXSound.PlayOnce(FXSound.THIS?.BonusStart);
         BonusAnimation?.Invoke("BonusStart");
-        Music.THIS?.Loop((int)GoldenBells.BonusTrack);
+        Music.THIS?.Loop((int)GoldenBellsRules.BonusTrack);
         SetBonusItems(true);
         CanvasBonus?.SetActive(true);
         var store = Engine.Preferences;
@@ -79,7 +79,7 @@ public sealed partial class SlotMachines
         if (TreasureHunt_Slot.isReward)
         {
             SetWinEffects(true);
-            bonusWinnings = GoldenBells.DrawPickAmount((long)Stake, Random);
+            bonusWinnings = GoldenBellsRules.DrawPickAmount((long)Stake, Random);
         }
         picks--;
         if (bonusInfo.bonusAmountText != null) bonusInfo.bonusAmountText.Text = Amounts.Plain(picks);
@@ -121,6 +121,6 @@ public sealed partial class SlotMachines
         fadeValue = 1;
         SetWinEffects(true);
         UpdateText();
-        Music.THIS?.Loop((int)GoldenBells.AfterBonusTrack);
+        Music.THIS?.Loop((int)GoldenBellsRules.AfterBonusTrack);
     }
 }

@@ -7,7 +7,7 @@ namespace Coinhall.Game.Slots;
 
 /// <summary>
 /// Golden Bells' controller, the classic five-reel machine: its numbers, bonus and bonus music are
-/// <see cref="GoldenBells"/>'s and its own track comes from the scene. A spin is paid, its strips rebuilt and its outcome decided before any reel
+/// <see cref="GoldenBellsRules"/>'s and its own track comes from the scene. A spin is paid, its strips rebuilt and its outcome decided before any reel
 /// moves; the reels then run, stop in turn and settle, and the fifth stop pays and presents the result. The
 /// controls, the drivers (free spins, autospin), the presentation and the pick bonus are in the partial files
 /// named for them; the strips, buttons and line drawing are collaborators shared with the cascade machine.
@@ -20,7 +20,7 @@ public sealed partial class SlotMachines : Component, IPickBonus, ISlotControls,
     public required List<ButtonInfo> buttonInfo;
     public required List<DisplayInfo> displayInfo;
     public List<float> betAmounts = [.. BetTable.Default];
-    public int maxBet = GoldenBells.MaxBetIndex;
+    public int maxBet = GoldenBellsRules.MaxBetIndex;
     public PayoutOrder payoutOrder = PayoutOrder.fromLeft;
     public int iconsPerReel = 9;
     public int iconsPerReelDifference = 3;
@@ -206,7 +206,7 @@ public sealed partial class SlotMachines : Component, IPickBonus, ISlotControls,
         if (outcome.FreeSpins > 0) tempScatter = outcome.FreeSpins;
         if (outcome.Bonus)
         {
-            tempBonusState = GoldenBells.BonusPicks;
+            tempBonusState = GoldenBellsRules.BonusPicks;
             Engine.Log.Debug("_____________________________________BONUS GAME");
         }
         LineMarks.Apply(linesInfo.lineInfo, _lineResults, payoutOrder);
@@ -249,7 +249,7 @@ public sealed partial class SlotMachines : Component, IPickBonus, ISlotControls,
                 store.SetInt(PrefKeys.ScatterGames, store.GetInt(PrefKeys.ScatterGames) + 1);
             }
         }
-        if (tempBonusState >= GoldenBells.BonusPicks)
+        if (tempBonusState >= GoldenBellsRules.BonusPicks)
         {
             picks = tempBonusState;
             BonusFade();

@@ -1,5 +1,5 @@
+using Coinhall.Game.Odds;
 using Coinhall.Game.Reelwright;
-using Coinhall.Game.Slots.Odds;
 
 namespace Coinhall.Game.ThemedSlot;
 

@@ -78,7 +78,7 @@ public sealed class SlotSettingUI : Component
         BackToHomeScene();
     }
 
-    public void ReshowStartBtn() => Engine.Scenes.Load(SceneNames.SlotMachine3);
+    public void ReshowStartBtn() => Engine.Scenes.Load(SceneNames.NightMarket);
 
     /// <summary>
     /// The restart button: the machine's scene afresh, but refused with a beep while <paramref name="busy"/> says a

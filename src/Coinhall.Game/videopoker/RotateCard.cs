@@ -1,9 +1,9 @@
 using Coinhall.Engine.Animation;
 using Coinhall.Engine.Tweens;
-using Coinhall.Game.Scenes.Widgets;
 using Coinhall.Game.Shell.Audio;
 using Coinhall.Game.Shell.Tables;
 using Coinhall.Game.Shell.Wallet;
+using Coinhall.Game.Shell.Widgets;
 
 namespace Coinhall.Game.VideoPoker;
 

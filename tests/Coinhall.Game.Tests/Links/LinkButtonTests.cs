@@ -2,8 +2,8 @@ using System.Diagnostics;
 using Coinhall.Engine.Platform;
 using Coinhall.Engine.Platform.Share;
 using Coinhall.Engine.UI;
-using Coinhall.Game.Scenes.Widgets;
 using Coinhall.Game.Shell.Links;
+using Coinhall.Game.Shell.Widgets;
 
 namespace Coinhall.Game.Tests.Links;
 

@@ -77,5 +77,5 @@ public class TicketTests
     }
 
     private static Transform Ui(Transform canvas) =>
-        Coinhall.Game.Scenes.Widgets.Ui.Node(canvas, "ShopContent", Coinhall.Game.Scenes.Widgets.Ui.Center, Vector2.Zero, new Vector2(800, 520));
+        Coinhall.Game.Shell.Widgets.Ui.Node(canvas, "ShopContent", Coinhall.Game.Shell.Widgets.Ui.Center, Vector2.Zero, new Vector2(800, 520));
 }

@@ -1,8 +1,8 @@
 using Coinhall.Engine.Storage;
+using Coinhall.Game.Lobby;
 using Coinhall.Game.Shell;
 using Coinhall.Game.Shell.Audio;
 using Coinhall.Game.Shell.Helpers;
-using Coinhall.Game.Shell.Lobby;
 using Coinhall.Game.Shell.Wallet;
 
 namespace Coinhall.Game.Tests.Shell;

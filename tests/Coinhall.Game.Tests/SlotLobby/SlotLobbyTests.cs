@@ -10,8 +10,8 @@ using Coinhall.Game.Scenes.SlotLobby;
 using Coinhall.Game.Services.Ads;
 using Coinhall.Game.Shell;
 using Coinhall.Game.Shell.Audio;
-using Coinhall.Game.Shell.SlotLobby;
 using Coinhall.Game.Shell.Wallet;
+using Coinhall.Game.SlotLobby;
 
 namespace Coinhall.Game.Tests.SlotLobby;
 
@@ -258,7 +258,7 @@ public class SlotLobbyTests
     public void A_choice_asks_for_the_banner_and_the_way_home_shows_a_ready_interstitial_and_removes_the_banner()
     {
         var game = Arcade(null, 1);
-        Ads.Place(game.Engine);
+        PersistentObjects.PlaceAds(game.Engine);
         game.Host.Step();
         var house = Ads.House(game.Engine)!;
         house.Outcome = AdLoadOutcome.Succeed;

@@ -29,7 +29,7 @@ internal sealed class Bells
     public int Coins => DataManager.Instance!.Coins;
     public int Pref(string key) => Game.Store.GetInt(key);
 
-    public static int Id(string name) => GoldenBells.Symbols().FindIndex(s => s.Name == name);
+    public static int Id(string name) => GoldenBellsRules.Symbols().FindIndex(s => s.Name == name);
 
     /// <summary>A window that pays nothing from either side: no two neighbouring reels share a symbol.</summary>
     public static readonly string[] Blank =

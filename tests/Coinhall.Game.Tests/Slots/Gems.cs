@@ -31,7 +31,7 @@ internal sealed class Gems
     public int Pref(string key) => Game.Store.GetInt(key);
     public bool Busy => Machine.dropping || Machine.generatingSymbols || Machine.spinning;
 
-    public static int Id(string name) => GemFalls.Symbols().FindIndex(s => s.Name == name);
+    public static int Id(string name) => GemFallsRules.Symbols().FindIndex(s => s.Name == name);
 
     /// <summary>A grid that pays nothing: the first two columns share no tile.</summary>
     public static readonly string[] Blank =

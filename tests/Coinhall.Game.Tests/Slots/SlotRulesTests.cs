@@ -68,9 +68,9 @@ public class SlotRulesTests
     [Fact]
     public void A_window_pays_only_its_active_lines_read_from_the_chosen_side()
     {
-        var table = GoldenBells.Symbols();
+        var table = GoldenBellsRules.Symbols();
         int Id(string n) => table.FindIndex(s => s.Name == n);
-        var lines = GoldenBells.LineFaces();
+        var lines = GoldenBellsRules.LineFaces();
         // Middle row (line 1): cherry cherry cherry grapes melon; the rest pays nothing.
         var face = new int[15];
         string[] top = ["Plum", "Bell", "Plum", "Bell", "Plum"], mid = ["Cherry", "Cherry", "Cherry", "Grapes", "Melon"],
@@ -153,7 +153,7 @@ public class SlotRulesTests
         var random = new GameRandom(1);
         random.ScriptInt(divisor, 1, 10);
         random.ScriptInt(draw, 100, 1000);
-        Assert.Equal(paid, GoldenBells.DrawPickAmount(stake, random));
+        Assert.Equal(paid, GoldenBellsRules.DrawPickAmount(stake, random));
         Assert.Equal(0, random.ScriptedLeft);
     }
 

@@ -1,8 +1,8 @@
 using Coinhall.Engine.Graphics;
 using Coinhall.Engine.Platform;
 using Coinhall.Engine.UI;
-using Coinhall.Game.Scenes.SlotMachine3;
-using Coinhall.Game.Scenes.Widgets;
+using Coinhall.Game.Scenes.NightMarket;
+using Coinhall.Game.Shell.Widgets;
 
 namespace Coinhall.Game.Tests.ThemedSlot;
 

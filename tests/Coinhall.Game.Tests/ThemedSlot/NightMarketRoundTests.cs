@@ -20,7 +20,7 @@ public sealed class NightMarketRoundTests
     {
         var store = new Engine.Storage.MemoryPreferences();
         store.SetInt(PrefKeys.Coins, coins);
-        var game = new TestGame(store, SceneNames.SlotMachine3);
+        var game = new TestGame(store, SceneNames.NightMarket);
         game.Host.Wait(3.5);
         return game;
     }
@@ -91,7 +91,7 @@ public sealed class NightMarketRoundTests
     {
         var store = new Engine.Storage.MemoryPreferences();
         store.SetInt(PrefKeys.Coins, 1_000_000);
-        var game = new TestGame(store, SceneNames.SlotMachine3);
+        var game = new TestGame(store, SceneNames.NightMarket);
         var heard = Listen(game);
         game.Host.Wait(3.5);
         Assert.Contains("Intro3", heard); // the machine's arrival
@@ -188,7 +188,7 @@ public sealed class NightMarketRoundTests
     {
         game.Host.Click(button);
         game.Host.Wait(0.5);
-        Assert.Equal(SceneNames.SlotMachine3, game.Engine.Scenes.Active.Name);
+        Assert.Equal(SceneNames.NightMarket, game.Engine.Scenes.Active.Name);
         Assert.True(game.Host.Get("CurtainLeft").ActiveInHierarchy);
         game.Host.Wait(1.5);
         Assert.Equal(SceneNames.SlotLobby, game.Engine.Scenes.Active.Name);
@@ -220,7 +220,7 @@ public sealed class NightMarketRoundTests
         Assert.Equal([("free", false, false, "0"), ("paid", false, false, "25"), ("rest", true, true, "25")], seen.Order());
         Assert.Equal(6, slot.gameInfo.roundsCompleted);
         Assert.Equal(before - Cost, Coins);
-        Assert.Equal(SceneNames.SlotMachine3, game.Engine.Scenes.Active.Name);
+        Assert.Equal(SceneNames.NightMarket, game.Engine.Scenes.Active.Name);
         Assert.False(game.Engine.Find("CurtainLeft")?.ActiveInHierarchy ?? false);
         game.AssertNoErrors();
     }
@@ -245,7 +245,7 @@ public sealed class NightMarketRoundTests
         }
         Assert.True(dark > 60, $"dark for {dark} frames");
         Assert.DoesNotContain("Beep3", heard); // a dark button is silent
-        Assert.Equal(SceneNames.SlotMachine3, game.Engine.Scenes.Active.Name);
+        Assert.Equal(SceneNames.NightMarket, game.Engine.Scenes.Active.Name);
         Assert.Null(game.Engine.Find("CurtainLeft"));
 
         game.Host.Step();
@@ -406,7 +406,7 @@ public sealed class NightMarketRoundTests
         game.Host.Wait(0.8);
         game.Host.Click("Machine3");
         game.Host.Wait(2);
-        Assert.Equal(SceneNames.SlotMachine3, game.Engine.Scenes.Active.Name);
+        Assert.Equal(SceneNames.NightMarket, game.Engine.Scenes.Active.Name);
         game.Host.Wait(3.5);
         Assert.Same(Music.THIS!.music[(int)SlotTrack.BG_NightMarket], Music.THIS.musicAudioSource.Clip);
 
@@ -418,7 +418,7 @@ public sealed class NightMarketRoundTests
         game.Host.Wait(0.8);
         game.Host.Click("Arcade"); // refused mid-spin
         game.Host.Wait(2);
-        Assert.Equal(SceneNames.SlotMachine3, game.Engine.Scenes.Active.Name);
+        Assert.Equal(SceneNames.NightMarket, game.Engine.Scenes.Active.Name);
         game.Host.Click("Restart"); // so is a restart, which would lose the paid spin
         game.Host.Wait(0.5);
         Assert.Same(slot, Game(game).slot);
@@ -443,7 +443,7 @@ public sealed class NightMarketRoundTests
         game.Host.Wait(0.8);
         game.Host.Click("Restart");
         game.Host.Wait(1);
-        Assert.Equal(SceneNames.SlotMachine3, game.Engine.Scenes.Active.Name);
+        Assert.Equal(SceneNames.NightMarket, game.Engine.Scenes.Active.Name);
         Assert.NotSame(slot, Game(game).slot);
         Assert.Equal(coins, Coins);
         Assert.Equal(coins, Game(game).slot.gameInfo.balance);
@@ -490,7 +490,7 @@ public sealed class NightMarketRoundTests
         Assert.False(Engine.UI.ScreenProbe.Reaches(game.Engine, game.Host.Get("Arcade"), game.Host.PixelOf(game.Host.Get("Arcade"))));
         game.Host.Click("Arcade");
         game.Host.Wait(2);
-        Assert.Equal(SceneNames.SlotMachine3, game.Engine.Scenes.Active.Name);
+        Assert.Equal(SceneNames.NightMarket, game.Engine.Scenes.Active.Name);
         Assert.Null(game.Engine.Find("DemoMenu"));
         Assert.True(game.Host.Get("Arcade").ActiveInHierarchy); // the options stay open
         game.Host.Click("Demo");

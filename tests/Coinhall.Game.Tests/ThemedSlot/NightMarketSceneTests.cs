@@ -13,7 +13,7 @@ public sealed class NightMarketSceneTests
     {
         var store = new Engine.Storage.MemoryPreferences();
         store.SetInt(PrefKeys.Coins, coins);
-        var game = new TestGame(store, SceneNames.SlotMachine3);
+        var game = new TestGame(store, SceneNames.NightMarket);
         game.Host.Wait(3.5);
         return game;
     }
@@ -43,7 +43,7 @@ public sealed class NightMarketSceneTests
     [Fact]
     public void The_spin_button_and_the_bet_and_line_steppers_take_clicks_exactly_when_the_machine_would_start_a_round_and_a_press_while_dark_is_dropped()
     {
-        var game = new TestGame(scene: SceneNames.SlotMachine3);
+        var game = new TestGame(scene: SceneNames.NightMarket);
         var slot = Machine(game);
         var spin = game.Host.Get("Spin").Require<Button>();
         var at = game.Host.PixelOf(spin.GameObject);

@@ -20,7 +20,7 @@ public sealed class NightMarketSoakTests
     {
         var store = new Engine.Storage.MemoryPreferences();
         store.SetInt(PrefKeys.Coins, 1_000_000_000);
-        var game = new TestGame(store, SceneNames.SlotMachine3);
+        var game = new TestGame(store, SceneNames.NightMarket);
         game.Host.FrameSeconds = 1.0 / fps;
         game.Engine.Random.Reseed(seed);
         game.Host.Wait(3.5);

@@ -13,7 +13,7 @@ public sealed class NightMarketTalkTests
     {
         var store = new Engine.Storage.MemoryPreferences();
         store.SetInt(PrefKeys.Coins, 1_000_000);
-        var game = new TestGame(store, SceneNames.SlotMachine3, width, height, fonts: fonts, log: log);
+        var game = new TestGame(store, SceneNames.NightMarket, width, height, fonts: fonts, log: log);
         game.Host.Wait(3.5);
         return game;
     }

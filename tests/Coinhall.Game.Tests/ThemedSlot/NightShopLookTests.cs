@@ -15,7 +15,7 @@ public sealed class NightShopLookTests
     {
         var store = new Engine.Storage.MemoryPreferences();
         store.SetInt(PrefKeys.Coins, coins);
-        var game = new TestGame(store, SceneNames.SlotMachine3);
+        var game = new TestGame(store, SceneNames.NightMarket);
         game.Host.Wait(3.5);
         game.Host.Click("Shop");
         game.Host.Wait(2.5);

@@ -1,8 +1,8 @@
 using Coinhall.Engine.Storage;
-using Coinhall.Game.Scenes.Widgets;
 using Coinhall.Game.Shell;
 using Coinhall.Game.Shell.Tables;
 using Coinhall.Game.Shell.Wallet;
+using Coinhall.Game.Shell.Widgets;
 using Coinhall.Game.VideoPoker;
 
 namespace Coinhall.Game.Tests.VideoPoker;

@@ -1,5 +1,5 @@
 using Coinhall.Engine.UI;
-using Coinhall.Game.Scenes.Widgets;
+using Coinhall.Game.Shell.Widgets;
 using Coinhall.Game.VideoPoker;
 
 namespace Coinhall.Game.Tests.VideoPoker;

@@ -18,9 +18,6 @@ public static class TicketPacks
 
     public static readonly IReadOnlyList<TicketPack> All = [One, Five, Ten, TwentyFive, Fifty];
 
-    /// <summary>What a rewarded advertisement watched to its end is worth.</summary>
-    public const int RewardedGrant = 2;
-
     public static bool Affordable(TicketPack pack, int coins) => coins >= pack.Coins;
 }
 

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Coinhall.Game.Scenes.Widgets;
 using Coinhall.Game.Services.Ads;
 using Coinhall.Game.Shell.Wallet;
+using Coinhall.Game.Shell.Widgets;
 
 namespace Coinhall.Game.Rewards.Tickets;
 

@@ -2,9 +2,10 @@ using Coinhall.Game.Rewards.Daily;
 using Coinhall.Game.Rewards.Popup;
 using Coinhall.Game.Rewards.Timers;
 using Coinhall.Game.Rewards.Wheel;
-using Coinhall.Game.Scenes.Widgets;
+using Coinhall.Game.Scenes.Shared;
 using Coinhall.Game.Services.Ads;
 using Coinhall.Game.Shell.Audio;
+using Coinhall.Game.Shell.Widgets;
 
 namespace Coinhall.Game.Scenes.Home;
 

@@ -1,12 +1,12 @@
+using Coinhall.Game.Lobby;
 using Coinhall.Game.Rewards.Tickets;
-using Coinhall.Game.Scenes.Widgets;
 using Coinhall.Game.Services.Ads;
 using Coinhall.Game.Services.Network;
 using Coinhall.Game.Shell;
 using Coinhall.Game.Shell.Audio;
 using Coinhall.Game.Shell.Helpers;
 using Coinhall.Game.Shell.Links;
-using Coinhall.Game.Shell.Lobby;
+using Coinhall.Game.Shell.Widgets;
 
 namespace Coinhall.Game.Scenes.Home;
 

@@ -1,6 +1,6 @@
 using Coinhall.Engine.Animation;
-using Coinhall.Game.Scenes.Widgets;
-using Coinhall.Game.Shell.SlotLobby;
+using Coinhall.Game.Shell.Widgets;
+using Coinhall.Game.SlotLobby;
 
 namespace Coinhall.Game.Scenes.SlotLobby;
 

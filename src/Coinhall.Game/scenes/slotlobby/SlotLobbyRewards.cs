@@ -1,8 +1,9 @@
 using Coinhall.Game.Rewards.Achievements;
 using Coinhall.Game.Rewards.Popup;
 using Coinhall.Game.Rewards.Timers;
-using Coinhall.Game.Scenes.Widgets;
+using Coinhall.Game.Scenes.Shared;
 using Coinhall.Game.Shell;
+using Coinhall.Game.Shell.Widgets;
 
 namespace Coinhall.Game.Scenes.SlotLobby;
 

@@ -1,10 +1,10 @@
 using Coinhall.Game.Rewards.Tickets;
-using Coinhall.Game.Scenes.Widgets;
 using Coinhall.Game.Services.Ads;
 using Coinhall.Game.Services.Network;
 using Coinhall.Game.Shell;
 using Coinhall.Game.Shell.Audio;
-using Coinhall.Game.Shell.SlotLobby;
+using Coinhall.Game.Shell.Widgets;
+using Coinhall.Game.SlotLobby;
 
 namespace Coinhall.Game.Scenes.SlotLobby;
 

@@ -1,7 +1,7 @@
 using Coinhall.Engine.Animation;
 using Coinhall.Engine.Tweens;
-using Coinhall.Game.Scenes.Widgets;
 using Coinhall.Game.Shell.Tables;
+using Coinhall.Game.Shell.Widgets;
 using Coinhall.Game.VideoPoker;
 
 namespace Coinhall.Game.Scenes.VideoPoker;

@@ -1,5 +1,5 @@
 using Coinhall.Engine.Tweens;
-using Coinhall.Game.Scenes.Widgets;
+using Coinhall.Game.Shell.Widgets;
 
 namespace Coinhall.Game.Services.Ads;
 

@@ -1,5 +1,3 @@
-using Coinhall.Game.Rewards.Tickets;
-
 namespace Coinhall.Game.Services.Ads;
 
 /// <summary>Places the persistent ads manager and the house ad layer with its canvases.</summary>
@@ -9,8 +7,12 @@ public static class Ads
     public const int PurchaseSortingOrder = 950;
     public const int FullScreenSortingOrder = 1000;
 
-    /// <summary>Places the manager once; later calls (each lobby places its persistent objects) do nothing.</summary>
-    public static void Place(EngineContext engine)
+    /// <summary>
+    /// Places the manager once, with the ticket desk it sells from and the purchase pop-up that
+    /// <paramref name="purchasePopup"/> builds on the canvas it is given; later calls (each lobby places its
+    /// persistent objects) do nothing.
+    /// </summary>
+    public static void Place(EngineContext engine, ITicketDesk tickets, Func<Transform, GameObject> purchasePopup)
     {
         if (EngineObject.Alive(GoogleAdmobController.instance)) return;
 
@@ -26,7 +28,7 @@ public static class Ads
 
         var manager = engine.CreateObject("GoogleAdmobController");
         var purchase = CanvasUnder(manager.Transform, "PurchaseCanvas", PurchaseSortingOrder);
-        manager.Add(new GoogleAdmobController { Service = service, Sukses = SuccessPopup.Build(purchase) });
+        manager.Add(new GoogleAdmobController { Service = service, Tickets = tickets, Sukses = purchasePopup(purchase) });
     }
 
     /// <summary>The running house ad layer, if the ads were placed.</summary>

@@ -15,7 +15,7 @@ public static class HouseCreatives
         new("gemfalls", "GEM FALLS", "Gems tumble down the temple steps, and every win makes room for more.",
             "ads/ad_gemfalls.svg", "ads/emblem_gemfalls.svg", ColorF.Hex("#5FE3C8"), SceneNames.GemFalls),
         new("nightmarket", "OLVESSA'S NIGHT MARKET", "Lanterns, talking charms and an owl who keeps the shop.",
-            "ads/ad_nightmarket.svg", "ads/emblem_nightmarket.svg", ColorF.Hex("#FFB35C"), SceneNames.SlotMachine3),
+            "ads/ad_nightmarket.svg", "ads/emblem_nightmarket.svg", ColorF.Hex("#FFB35C"), SceneNames.NightMarket),
         new("videopoker", "VIDEO POKER", "Hold, draw and double up at the royal-blue cabinet.",
             "ads/ad_videopoker.svg", "ads/emblem_videopoker.svg", ColorF.Hex("#8EC8FF"), SceneNames.VideoPoker),
         new("blackjack", "BLACKJACK", "Take on the dealer at twenty-one, on green felt.",

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Coinhall.Game.Scenes.Widgets;
+using Coinhall.Game.Shell.Widgets;
 
 namespace Coinhall.Game.Services.Ads;
 

@@ -1,6 +1,6 @@
 using Coinhall.Engine.Tweens;
-using Coinhall.Game.Scenes.Widgets;
 using Coinhall.Game.Shell.Audio;
+using Coinhall.Game.Shell.Widgets;
 
 namespace Coinhall.Game.Services.Network;
 

@@ -1,7 +1,7 @@
 using Coinhall.Engine.Platform.Share;
 using Coinhall.Engine.Tweens;
-using Coinhall.Game.Scenes.Widgets;
 using Coinhall.Game.Shell.Audio;
+using Coinhall.Game.Shell.Widgets;
 
 namespace Coinhall.Game.Shell.Links;
 

@@ -1,5 +1,5 @@
-using Coinhall.Game.Scenes.Widgets;
 using Coinhall.Game.Shell.Wallet;
+using Coinhall.Game.Shell.Widgets;
 
 namespace Coinhall.Game.Shell.Tables;
 

@@ -1,3 +1,5 @@
+using Coinhall.Game.Odds;
+
 namespace Coinhall.Game.Slots.Odds;
 
 /// <summary>
@@ -7,8 +9,8 @@ namespace Coinhall.Game.Slots.Odds;
 /// </summary>
 public sealed class GemFallsOdds : IOddsModel
 {
-    private readonly List<IconInfo> _table = GemFalls.Symbols();
-    private readonly int[][] _lines = GemFalls.LineFaces();
+    private readonly List<IconInfo> _table = GemFallsRules.Symbols();
+    private readonly int[][] _lines = GemFallsRules.LineFaces();
     private readonly IReadOnlyList<float> _bets = BetTable.Default;
 
     public string Name => "Gem Falls";
@@ -20,7 +22,7 @@ public sealed class GemFallsOdds : IOddsModel
     public IReadOnlyList<OddsRow> Rows { get; } =
     [
         new("opening bet 5", BetTable.StartIndex, false),
-        new("1,000 a line", BetTable.Default.ToList().IndexOf(GemFalls.ReferenceBet), true),
+        new("1,000 a line", BetTable.Default.ToList().IndexOf(GemFallsRules.ReferenceBet), true),
         new("highest bet 250,000", BetTable.Default.Count - 1, false),
     ];
 
@@ -30,7 +32,7 @@ public sealed class GemFallsOdds : IOddsModel
     public RoundResult Play(GameRandom random, OddsRow row)
     {
         var bet = (double)_bets[row.BetIndex];
-        var lineCount = row.Lines ?? GemFalls.PayLines;
+        var lineCount = row.Lines ?? GemFallsRules.PayLines;
         var stake = bet * lineCount;
         var freeLeft = Round(random, bet, lineCount, out var won);
         var anyFree = freeLeft > 0;
@@ -48,7 +50,7 @@ public sealed class GemFallsOdds : IOddsModel
     {
         Span<int> face = stackalloc int[CascadeGrid.Size];
         Span<bool> burst = stackalloc bool[CascadeGrid.Size];
-        Span<LineResult> lines = stackalloc LineResult[GemFalls.PayLines];
+        Span<LineResult> lines = stackalloc LineResult[GemFallsRules.PayLines];
         // The drop draws column by column, bottom cell first.
         for (var c = 0; c < CascadeGrid.Columns; c++)
             for (var s = 0; s < CascadeGrid.Cells; s++)
@@ -57,7 +59,7 @@ public sealed class GemFallsOdds : IOddsModel
         var freeSpins = 0;
         for (var step = 0; step < StepLimit; step++)
         {
-            var o = GemFalls.Evaluate(face, _table, _lines, lineCount, PayoutOrder.fromLeft, bet, lines, burst);
+            var o = GemFallsRules.Evaluate(face, _table, _lines, lineCount, PayoutOrder.fromLeft, bet, lines, burst);
             if (o.FreeSpins > 0) freeSpins = o.FreeSpins;
             if (!o.Paid) break;
             won += Math.Floor(o.Win);

@@ -1,3 +1,4 @@
+using Coinhall.Game.Odds;
 using Coinhall.Game.Rewards.MiniGames;
 
 namespace Coinhall.Game.Slots.Odds;
@@ -9,8 +10,8 @@ namespace Coinhall.Game.Slots.Odds;
 /// </summary>
 public sealed class GoldenBellsOdds : IOddsModel
 {
-    private readonly List<IconInfo> _table = GoldenBells.Symbols();
-    private readonly int[][] _lines = GoldenBells.LineFaces();
+    private readonly List<IconInfo> _table = GoldenBellsRules.Symbols();
+    private readonly int[][] _lines = GoldenBellsRules.LineFaces();
     private readonly IReadOnlyList<float> _bets = BetTable.Default;
 
     public string Name => "Golden Bells";
@@ -19,17 +20,17 @@ public sealed class GoldenBellsOdds : IOddsModel
     [
         new("lowest, 1 line at 1", 0, false, 1),
         new("opening bet 5", BetTable.StartIndex, false),
-        new("1,000 a line", BetTable.Default.ToList().IndexOf(GoldenBells.ReferenceBet), true),
+        new("1,000 a line", BetTable.Default.ToList().IndexOf(GoldenBellsRules.ReferenceBet), true),
         new("highest bet 250,000", BetTable.Default.Count - 1, false),
     ];
 
     public RoundResult Play(GameRandom random, OddsRow row)
     {
         var bet = (double)_bets[row.BetIndex];
-        var lineCount = row.Lines ?? GoldenBells.PayLines;
+        var lineCount = row.Lines ?? GoldenBellsRules.PayLines;
         var stake = bet * lineCount;
         Span<int> face = stackalloc int[WindowPayout.Cells];
-        Span<LineResult> lines = stackalloc LineResult[GoldenBells.PayLines];
+        Span<LineResult> lines = stackalloc LineResult[GoldenBellsRules.PayLines];
         double won = 0;
         var freeLeft = 0;
         bool anyFree = false, anyBonus = false;
@@ -50,13 +51,13 @@ public sealed class GoldenBellsOdds : IOddsModel
     /// <summary>Three picks on a fresh board: before the first prize shows a pick pays nothing, from then on each draws its amount.</summary>
     private static double Bonus(GameRandom random, double stake)
     {
-        Span<float> weights = stackalloc float[GoldenBells.BonusPrizes];
+        Span<float> weights = stackalloc float[GoldenBellsRules.BonusPrizes];
         weights.Fill(1f);
-        var closed = GoldenBells.BonusChests;
-        var prizesLeft = GoldenBells.BonusPrizes;
+        var closed = GoldenBellsRules.BonusChests;
+        var prizesLeft = GoldenBellsRules.BonusPrizes;
         var rewarded = false;
         double total = 0;
-        for (var pick = 0; pick < GoldenBells.BonusPicks; pick++)
+        for (var pick = 0; pick < GoldenBellsRules.BonusPicks; pick++)
         {
             closed--;
             var got = RewardDraw.Pick(weights[..prizesLeft], Math.Max(0, closed - prizesLeft), random);
@@ -65,7 +66,7 @@ public sealed class GoldenBellsOdds : IOddsModel
                 prizesLeft--;
                 rewarded = true;
             }
-            if (rewarded) total += GoldenBells.DrawPickAmount((long)stake, random);
+            if (rewarded) total += GoldenBellsRules.DrawPickAmount((long)stake, random);
         }
         return total;
     }

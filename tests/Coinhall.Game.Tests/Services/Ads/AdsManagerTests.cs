@@ -1,7 +1,8 @@
 using Coinhall.Engine.UI;
+using Coinhall.Game.Lobby;
+using Coinhall.Game.Rewards.Tickets;
 using Coinhall.Game.Services.Ads;
 using Coinhall.Game.Shell;
-using Coinhall.Game.Shell.Lobby;
 using AdsPlacement = Coinhall.Game.Services.Ads.Ads;
 
 namespace Coinhall.Game.Tests.Services.Ads;
@@ -13,7 +14,7 @@ public class AdsManagerTests
     {
         var game = new AdsGame();
         var second = game.Engine.CreateObject("SecondManager");
-        second.Add(new GoogleAdmobController { Service = game.House, Sukses = game.Engine.CreateObject("SecondSukses") });
+        second.Add(new GoogleAdmobController { Service = game.House, Tickets = new TicketDesk(game.Engine), Sukses = game.Engine.CreateObject("SecondSukses") });
         game.Host.Step();
         Assert.True(second.IsDestroyed);
         Assert.Same(game.Manager, GoogleAdmobController.instance);

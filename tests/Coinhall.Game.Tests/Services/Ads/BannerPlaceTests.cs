@@ -69,7 +69,7 @@ public class BannerPlaceTests
     [Theory]
     [InlineData(SceneNames.GoldenBells, "goldenbells", "PayTableButton")]
     [InlineData(SceneNames.GemFalls, "gemfalls", "PayTableButton")]
-    [InlineData(SceneNames.SlotMachine3, "nightmarket", "Options")]
+    [InlineData(SceneNames.NightMarket, "nightmarket", "Options")]
     public void In_a_machine_the_banner_never_advertises_it_and_is_dimmed_under_an_open_panels_shade(string machine, string advert,
         string panelButton)
     {
@@ -98,7 +98,7 @@ public class BannerPlaceTests
     [Theory]
     [InlineData(SceneNames.GoldenBells)]
     [InlineData(SceneNames.GemFalls)]
-    [InlineData(SceneNames.SlotMachine3)]
+    [InlineData(SceneNames.NightMarket)]
     [InlineData(SceneNames.SlotLobby)] // the arcade's curtain, closed on the machine chosen
     public void The_banner_lies_under_the_curtain(string scene)
     {

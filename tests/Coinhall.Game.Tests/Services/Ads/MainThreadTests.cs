@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Coinhall.Engine.Platform;
+using Coinhall.Game.Rewards.Tickets;
 using Coinhall.Game.Services.Ads;
 using Coinhall.Game.Shell;
 
@@ -80,6 +81,7 @@ public class MainThreadTests
         {
             Service = layer,
             Sukses = engine.CreateObject("Sukses"),
+            Tickets = new TicketDesk(engine),
         });
         var host = new HeadlessHost(engine);
         host.Step();

@@ -1,4 +1,4 @@
-using Coinhall.Game.Scenes.Widgets;
+using Coinhall.Game.Shell.Widgets;
 
 namespace Coinhall.Game.Services.Ads.Motion;
 
