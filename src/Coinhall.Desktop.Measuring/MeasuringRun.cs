@@ -14,7 +14,7 @@ internal sealed class MeasuringRun(MeasureOptions? frames, SaveWatchOptions? sav
     public SaveWatchOptions? SaveWatch => saveWatch;
     public StartOptions? Start => start;
 
-    public override bool Watched => frames != null || saveWatch != null || start != null;
+    public override bool Watched => frames != null || saveWatch != null || start != null || TestHooks.Wanted;
 
     public override Func<HostOptions, ILogger, Refusals, int>? Instead =>
         frames is { Bare: true } ? (options, log, refusals) => BareWindow.Measure(options, frames, log, refusals) : null;

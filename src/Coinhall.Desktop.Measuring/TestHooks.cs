@@ -37,8 +37,10 @@ internal sealed class TestHooks : IHostExtension
         _query = Path.Combine(folder, QueryFile);
     }
 
-    public static TestHooks? FromEnvironment(string dataFolder) =>
-        Environment.GetEnvironmentVariable(Variable) == "1" ? new TestHooks(dataFolder) : null;
+    /// <summary>Whether the environment asks for the hooks: a test drives the window and reads its stderr.</summary>
+    public static bool Wanted => Environment.GetEnvironmentVariable(Variable) == "1";
+
+    public static TestHooks? FromEnvironment(string dataFolder) => Wanted ? new TestHooks(dataFolder) : null;
 
     private Func<long> _soundFrames = () => 0;
 

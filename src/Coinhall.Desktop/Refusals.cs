@@ -14,12 +14,12 @@ internal sealed class Refusals(TextWriter stderr, Action<string>? box)
 
     /// <summary>
     /// A box is shown only where a desktop can show one (on Linux a display is named), when stderr is not a
-    /// terminal (someone at a terminal reads the line there), and never under the test hooks or on CI, where
-    /// a box would wait for a click that never comes.
+    /// terminal (someone at a terminal reads the line there), and never on CI, where a box would wait for a click
+    /// that never comes. A host whose runs a program watches drops the box itself (<see cref="WithoutBox"/>).
     /// </summary>
     public static bool BoxWanted(Func<string, string?> environment, bool stderrIsTerminal)
     {
-        if (stderrIsTerminal || environment("COINHALL_TEST_HOOKS") == "1") return false;
+        if (stderrIsTerminal) return false;
         if (environment("CI") is { Length: > 0 } ci && ci != "0" && !ci.Equals("false", StringComparison.OrdinalIgnoreCase)) return false;
         return DisplayCheck.Problem(environment) is null;
     }

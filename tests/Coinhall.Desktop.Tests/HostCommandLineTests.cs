@@ -122,23 +122,21 @@ public sealed class StartRefusalTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Theory]
-    [InlineData(":0", null, null, null, false, true)]
-    [InlineData(null, "wayland-0", null, null, false, true)]
-    [InlineData(":0", null, null, "false", false, true)]
-    [InlineData(":0", null, null, null, true, false)] // started from a terminal: the line is read there
-    [InlineData(":0", null, "1", null, false, false)] // the real-window tests
-    [InlineData(":0", null, null, "true", false, false)]
-    [InlineData(null, null, null, null, false, false)] // no desktop on Linux
-    [InlineData("", "", null, null, false, false)]
+    [InlineData(":0", null, null, false, true)]
+    [InlineData(null, "wayland-0", null, false, true)]
+    [InlineData(":0", null, "false", false, true)]
+    [InlineData(":0", null, null, true, false)] // started from a terminal: the line is read there
+    [InlineData(":0", null, "true", false, false)]
+    [InlineData(null, null, null, false, false)] // no desktop on Linux
+    [InlineData("", "", null, false, false)]
     public void A_box_is_wanted_only_where_a_desktop_can_show_it_and_no_terminal_or_test_run_is_reading(
-        string? display, string? wayland, string? hooks, string? ci, bool stderrIsTerminal, bool wanted)
+        string? display, string? wayland, string? ci, bool stderrIsTerminal, bool wanted)
     {
         if (!OperatingSystem.IsLinux()) return; // elsewhere a desktop is always there
         var environment = new Dictionary<string, string?>
         {
             ["DISPLAY"] = display,
             ["WAYLAND_DISPLAY"] = wayland,
-            ["COINHALL_TEST_HOOKS"] = hooks,
             ["CI"] = ci,
         };
 
