@@ -1,5 +1,5 @@
 using Coinhall.Desktop.Measuring;
-using Coinhall.Game.Shell;
+using Coinhall.Game.Scenes;
 
 namespace Coinhall.Bench;
 
@@ -51,31 +51,18 @@ internal static class FrameCases
     private static readonly FrameBudget Busy = new() { MaxBytesPerFrame = 16 * 1024 };
 
     /// <summary>
-    /// Scenes at their busiest, measured after the idle ones: a driver named in the game's
-    /// <see cref="FrameDrivers"/> (one that keeps pressing the spin button, say) and the budget that holds then.
+    /// The arcade's machines at their busiest, measured after the idle scenes: each busiest case of
+    /// <see cref="SlotCatalogue"/>, played by the driver it names, under the busy budget while the machine plays.
     /// </summary>
     private static readonly FrameCase[] Busiest =
     [
-        new(SceneNames.GoldenBells, GoldenBellsDriver.Spin, Busy),
-        new(SceneNames.GoldenBells, GoldenBellsDriver.Win, Busy),
-        new(SceneNames.GoldenBells, GoldenBellsDriver.PayTable, FrameBudget.Idle),
-        // The board shows after a spin (2.5 s) and the announcement (3.1 s); then it waits on the player, as idle as the machine.
-        new(SceneNames.GoldenBells, GoldenBellsDriver.Bonus, FrameBudget.Idle with { ExtraWarmUp = 7 }),
-        // Tiles are made for every drop and refill, so a round allocates; its frames must still be quick.
-        new(SceneNames.GemFalls, GemFallsDriver.Spin, Busy),
-        new(SceneNames.GemFalls, GemFallsDriver.Cascade, Busy),
-        new(SceneNames.GemFalls, GemFallsDriver.PayTable, FrameBudget.Idle),
-        // Auto-play on every line: spins, hits with their balloons and floating amounts, free spins and the back room.
-        new(SceneNames.NightMarket, NightMarketDriver.Spin, Busy),
-        // The shop opens once the machine is ready (3 s) and the keeper's welcome has gone (5 s later); then it waits on the player.
-        new(SceneNames.NightMarket, NightMarketDriver.Shop, FrameBudget.Idle with { ExtraWarmUp = 6 }),
+        .. SlotCatalogue.Machines.SelectMany(m => m.Busiest.Select(c =>
+            new FrameCase(m.Scene, c.Name, (c.Playing ? Busy : FrameBudget.Idle) with { ExtraWarmUp = c.ExtraWarmUp }))),
     ];
 
-    /// <summary>
-    /// Scenes whose opening runs past the warm-up, and for how many seconds more: the night market's curtain,
-    /// arrival, lit lines and title banner take about four seconds before it waits on the player.
-    /// </summary>
-    private static readonly Dictionary<string, double> Openings = new() { [SceneNames.NightMarket] = 2 };
+    /// <summary>Scenes whose opening runs past the warm-up, and for how many seconds more.</summary>
+    private static readonly Dictionary<string, double> Openings =
+        SlotCatalogue.Machines.Where(m => m.OpeningSeconds > 0).ToDictionary(m => m.Scene, m => m.OpeningSeconds);
 
     /// <summary>Each of these scenes idle, then those of them that have a busiest case.</summary>
     public static IReadOnlyList<FrameCase> For(IEnumerable<string> scenes)

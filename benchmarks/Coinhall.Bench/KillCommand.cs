@@ -7,6 +7,7 @@ using Coinhall.Desktop;
 using Coinhall.Desktop.Measuring;
 using Coinhall.Engine;
 using Coinhall.Game.Shell;
+using Coinhall.Game.Slots;
 
 namespace Coinhall.Bench;
 

@@ -1,5 +1,6 @@
 using Coinhall.Desktop.Host;
 using Coinhall.Engine.Storage;
+using Coinhall.Game.Shell;
 using Microsoft.Extensions.Logging;
 
 namespace Coinhall.Desktop.Measuring;

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Coinhall.Engine;
 using Coinhall.Engine.Storage;
+using Coinhall.Game.Scenes;
 using Coinhall.Game.Shell;
 
 namespace Coinhall.Desktop.Measuring;
@@ -74,12 +75,11 @@ internal sealed class StartProbe
     public const string Tour = "tour", Leg = "leg";
     public const string PokeKey = "MeasurePoke";
 
-    /// <summary>One round of the tour, from the main lobby back to it.</summary>
+    /// <summary>One round of the tour, from the main lobby back to it: into the arcade and each of its machines, then each table.</summary>
     public static readonly string[] Round =
     [
-        SceneNames.SlotLobby, SceneNames.GoldenBells, SceneNames.SlotLobby, SceneNames.GemFalls, SceneNames.SlotLobby,
-        SceneNames.NightMarket, SceneNames.SlotLobby, SceneNames.Home, SceneNames.VideoPoker, SceneNames.Home,
-        SceneNames.Blackjack, SceneNames.Home,
+        SceneNames.SlotLobby, .. SlotCatalogue.Machines.SelectMany(m => new[] { m.Scene, SceneNames.SlotLobby }),
+        SceneNames.Home, SceneNames.VideoPoker, SceneNames.Home, SceneNames.Blackjack, SceneNames.Home,
     ];
 
     private const double VisitSeconds = 0.4, PokeSeconds = 0.25;

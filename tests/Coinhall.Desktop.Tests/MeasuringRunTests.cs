@@ -4,6 +4,7 @@ using Coinhall.Desktop.Measuring;
 using Coinhall.Engine.Storage;
 using Coinhall.Game;
 using Coinhall.Game.Shell;
+using Coinhall.Game.Slots;
 using Microsoft.Extensions.Time.Testing;
 
 namespace Coinhall.Desktop.Tests;

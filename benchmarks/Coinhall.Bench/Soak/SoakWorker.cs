@@ -54,8 +54,8 @@ public sealed partial class SoakWorker
     // since tickets keep the hall's players from them for long stretches.
     private static readonly string[] StartScenes =
     [
-        SceneNames.SlotLobby, SceneNames.GoldenBells, SceneNames.GoldenBells, SceneNames.GemFalls, SceneNames.GemFalls,
-        SceneNames.NightMarket, SceneNames.NightMarket, SceneNames.VideoPoker, SceneNames.Blackjack,
+        SceneNames.SlotLobby, .. SlotCatalogue.Machines.SelectMany(m => new[] { m.Scene, m.Scene }),
+        SceneNames.VideoPoker, SceneNames.Blackjack,
     ];
 
     private static readonly string[] Rubbish =

@@ -19,6 +19,13 @@ public static class SymbolDraw
         }
     }
 
+    /// <summary>Queues the next <see cref="Draw"/> from a table of <paramref name="tableSize"/> entries to come out as <paramref name="id"/>.</summary>
+    public static void Script(GameRandom random, int id, int tableSize)
+    {
+        random.ScriptInt(id, 0, tableSize);
+        random.Script(0); // accepted at once
+    }
+
     public static float Acceptance(IconInfo.Frequency frequency) => 1f / ((float)(int)frequency + 1f);
 
     /// <summary>The long-run share of each entry, for the pay table and the odds.</summary>

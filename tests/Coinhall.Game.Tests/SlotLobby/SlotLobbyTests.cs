@@ -24,12 +24,10 @@ public class SlotLobbyTests
     private static TestGame Arcade(MemoryPreferences? store = null, params int[] machines)
     {
         var game = new TestGame(store, SceneNames.SlotLobby);
-        for (var n = 1; n <= 3; n++)
+        foreach (var machine in SlotCatalogue.Machines)
         {
-            var name = SceneNames.SlotMachinePrefix + n;
-            var standIn = n;
-            if (machines.Contains(n)) game.Engine.Scenes.Register(name, e => e.CreateObject($"StandIn{standIn}"));
-            else game.Engine.Scenes.Unregister(name);
+            if (machines.Contains(machine.Number)) game.Engine.Scenes.Register(machine.Scene, e => e.CreateObject($"StandIn{machine.Number}"));
+            else game.Engine.Scenes.Unregister(machine.Scene);
         }
         // Opened again, so the cabinets see the machines that now exist.
         game.Engine.Scenes.Load(SceneNames.SlotLobby);
@@ -160,13 +158,13 @@ public class SlotLobbyTests
         game.AssertNoErrors();
     }
 
+    public static TheoryData<int> Machines => [.. SlotCatalogue.Machines.Select(m => m.Number)];
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
+    [MemberData(nameof(Machines))]
     public void A_choice_stops_the_arcade_music_and_the_closed_curtain_loads_that_machine(int number)
     {
-        var game = Arcade(null, 1, 2, 3);
+        var game = Arcade(null, [.. SlotCatalogue.Machines.Select(m => m.Number)]);
         Assert.True(SlotMusic.IsPlaying);
         var machine = SlotCatalogue.Machines[number - 1];
         Assert.Equal(machine.Title, game.Host.Get($"Machine{number}").FindChild("Name")!.Require<Label>().Text);

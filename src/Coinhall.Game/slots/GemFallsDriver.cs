@@ -1,13 +1,13 @@
 using Coinhall.Engine;
-using Coinhall.Game.Slots;
+using Coinhall.Game.Shell;
 
-namespace Coinhall.Desktop.Measuring;
+namespace Coinhall.Game.Slots;
 
 /// <summary>
 /// Gem Falls at its busiest, for measuring: rounds without pause, rounds that always cascade (the first drop of
 /// each pays a line of rubies, the tiles burst and the grid refills), and with the pay table open.
 /// </summary>
-internal sealed class GemFallsDriver(GemFallsDriver.Mode mode) : IFrameDriver
+public sealed class GemFallsDriver(GemFallsDriver.Mode mode) : IFrameDriver
 {
     public enum Mode { Spin, Cascade, PayTable }
 
@@ -47,7 +47,7 @@ internal sealed class GemFallsDriver(GemFallsDriver.Mode mode) : IFrameDriver
             {
                 // Cell 0 is a column's bottom; the draws run column by column, bottom up.
                 var name = c % 2 == 0 ? rows[DropSlots.CellsPerColumn - 1 - s] : s == 1 ? "Ruby" : spare[(c + s) % spare.Length];
-                FrameDrivers.ScriptSymbol(engine, Id(name), m.iconInfo.Count);
+                SymbolDraw.Script(engine.Random, Id(name), m.iconInfo.Count);
             }
     }
 }

@@ -1,11 +1,11 @@
 using Coinhall.Engine;
 using Coinhall.Engine.UI;
-using Coinhall.Game.ThemedSlot;
+using Coinhall.Game.Shell;
 
-namespace Coinhall.Desktop.Measuring;
+namespace Coinhall.Game.ThemedSlot;
 
 /// <summary>The night market at its busiest, for measuring: auto-play on every line, and the owl's shop open.</summary>
-internal sealed class NightMarketDriver(NightMarketDriver.Mode mode) : IFrameDriver
+public sealed class NightMarketDriver(NightMarketDriver.Mode mode) : IFrameDriver
 {
     public enum Mode { Spin, Shop }
 

@@ -1,14 +1,14 @@
 using Coinhall.Engine;
 using Coinhall.Engine.Input;
-using Coinhall.Game.Slots;
+using Coinhall.Game.Shell;
 
-namespace Coinhall.Desktop.Measuring;
+namespace Coinhall.Game.Slots;
 
 /// <summary>
 /// Golden Bells at its busiest, for measuring: spinning without pause, presenting a win between spins, with
 /// the pay table open, and on the bonus board.
 /// </summary>
-internal sealed class GoldenBellsDriver(GoldenBellsDriver.Mode mode) : IFrameDriver
+public sealed class GoldenBellsDriver(GoldenBellsDriver.Mode mode) : IFrameDriver
 {
     public enum Mode { Spin, Win, PayTable, Bonus }
 
@@ -63,7 +63,7 @@ internal sealed class GoldenBellsDriver(GoldenBellsDriver.Mode mode) : IFrameDri
                 var id = i >= len - 3 ? rows[len - 1 - i] : (i + r) % 6;
                 // In the bonus window only reels one, three and five show chests.
                 if (id == Id("Chest") && r % 2 == 1) id = Id("Bar");
-                FrameDrivers.ScriptSymbol(engine, id, m.iconInfo.Count);
+                SymbolDraw.Script(engine.Random, id, m.iconInfo.Count);
             }
         }
     }
