@@ -55,7 +55,7 @@ public static class CoinhallGame
     {
         var start = options.StartScene ?? FirstScene;
         if (!PlayableScenes.Contains(start)) throw new ArgumentException($"No scene named \"{start}\"", nameof(options));
-        // The engine starts the run with none of the last one's singletons and state; the run's choices follow.
+        // The engine starts the run with singletons and state of its own, current on this flow; the run's choices follow.
         var engine = new EngineContext(new EngineOptions
         {
             Seed = options.Seed,

@@ -61,7 +61,6 @@ public class SoakTests
     [MemberData(nameof(WalletCases))]
     public void The_wallet_audit_passes_what_the_ledger_explains_and_names_what_it_does_not(string _, Action<MemoryPreferences, WalletAudit> play, string? problem)
     {
-        Singletons.Clear(); // no wallet of an earlier game is held against this store
         var store = new MemoryPreferences();
         store.SetInt(PrefKeys.Coins, 1_000_000);
         store.SetInt(PrefKeys.Tickets, 5);

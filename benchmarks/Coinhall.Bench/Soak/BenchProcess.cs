@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Coinhall.Bench.Soak;
 
-/// <summary>The bench run again in a process of its own: the game keeps its singletons in static fields, so one game a process.</summary>
+/// <summary>The bench run again in a process of its own, so a stretch that crashes or hangs ends alone and is stopped by ending it.</summary>
 internal static class BenchProcess
 {
     public sealed record Outcome(int? ExitCode, string Output);

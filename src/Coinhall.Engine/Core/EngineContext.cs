@@ -34,8 +34,8 @@ public sealed class EngineContext
 
     public EngineContext(EngineOptions? options = null)
     {
-        // A new engine is a new run: the objects and state the last one registered are forgotten.
-        Singletons.Clear();
+        // What follows the making of an engine on this flow (the game's start, a test's play) works on it.
+        OnFlow.Value = this;
         options ??= new EngineOptions();
         Log = options.Log ?? new EngineLog();
         Random = new GameRandom(options.Seed);
@@ -69,6 +69,36 @@ public sealed class EngineContext
     public PhysicsWorld Physics { get; } = new();
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>Bumped by every change of a transform of this engine's objects; see <see cref="Transform.LocalToWorld"/>.</summary>
+    internal long TransformVersion;
+
+    /// <summary>This engine's one-of-a-kind objects and run state, read through <see cref="Coinhall.Engine.Singletons"/>.</summary>
+    internal SingletonRegistry Singletons { get; } = new();
+
+    private static readonly AsyncLocal<EngineContext?> OnFlow = new();
+
+    /// <summary>
+    /// The engine whose game runs on this flow of execution: the one stepping, drawing, building a scene or closing
+    /// here, else the one last made here. Work a game starts (a task, a thread) carries it along.
+    /// </summary>
+    internal static EngineContext? Current => OnFlow.Value;
+
+    /// <summary>Makes this engine current on this flow until the scope ends. Costs nothing when it already is.</summary>
+    internal Entered Enter()
+    {
+        var previous = OnFlow.Value;
+        if (!ReferenceEquals(previous, this)) OnFlow.Value = this;
+        return new Entered(previous, this);
+    }
+
+    internal readonly struct Entered(EngineContext? previous, EngineContext entered) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (!ReferenceEquals(previous, entered)) OnFlow.Value = previous;
+        }
+    }
+
     /// <summary>The texts no installed font could draw that have been reported, so each is reported once.</summary>
     internal HashSet<string> UndrawableTexts { get; } = new(StringComparer.Ordinal);
 
@@ -92,6 +122,7 @@ public sealed class EngineContext
     public void SetForeground(bool foreground)
     {
         if (InForeground == foreground) return;
+        using var entered = Enter();
         InForeground = foreground;
         ForegroundChanged?.Invoke(foreground);
     }
@@ -108,6 +139,7 @@ public sealed class EngineContext
     {
         if (_closing) return;
         _closing = true;
+        using var entered = Enter();
         try
         {
             Closing?.Invoke();
@@ -117,6 +149,8 @@ public sealed class EngineContext
             Log.Exception(e, "a closing handler");
         }
         Preferences.EndFrame();
+        // The run is over: what watches the system on its behalf stops.
+        Singletons.LetGo();
     }
 
     // ---- objects ----
@@ -201,6 +235,7 @@ public sealed class EngineContext
     /// <summary>Runs one frame of game logic, given the real seconds since the last one.</summary>
     public void Step(double realSeconds)
     {
+        using var entered = Enter();
         Time.Advance(realSeconds);
         Screen.ApplyPending();
         Input.BeginFrame(Time.FrameCount);
@@ -239,6 +274,7 @@ public sealed class EngineContext
     /// <summary>Builds this frame's picture, the overlay pass last.</summary>
     public void Draw(DrawList list, ITextureProvider textures)
     {
+        using var entered = Enter();
         list.Begin(Screen, textures);
         Renderer.DrawScene(this, list);
         _gui.Begin(list);

@@ -28,7 +28,7 @@ public sealed class RectTransform : Transform
 
     private RectF ParentRect => Parent is RectTransform p ? p.Rect : new RectF(-RootSize.X / 2, -RootSize.Y / 2, RootSize.X, RootSize.Y);
 
-    // Every size asks its parent's, up to the canvas; kept until anything anywhere changes, as the world matrices are.
+    // Every size asks its parent's, up to the canvas; kept until anything in the engine changes, as the world matrices are.
     private long _sizeVersion = -1;
     private Vector2 _size;
 
@@ -37,10 +37,11 @@ public sealed class RectTransform : Transform
         get
         {
             if (Parent is not RectTransform) return RootSize;
-            if (_sizeVersion == Version) return _size;
+            var version = GameObject.Engine.TransformVersion;
+            if (_sizeVersion == version) return _size;
             var pr = ParentRect;
             _size = (_anchorMax - _anchorMin) * pr.Size + _sizeDelta;
-            _sizeVersion = Version;
+            _sizeVersion = version;
             return _size;
         }
     }

@@ -98,6 +98,7 @@ public sealed class SceneManager
     public void LoadNow(string name)
     {
         if (!_registry.TryGetValue(name, out var build)) throw new ArgumentException($"No scene named \"{name}\"", nameof(name));
+        using var entered = _engine.Enter();
         var old = Active;
         Unloading?.Invoke(old);
         // What the old scene changed reaches the disk at every scene change.

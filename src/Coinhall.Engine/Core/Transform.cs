@@ -5,9 +5,6 @@ namespace Coinhall.Engine;
 /// <summary>Position, rotation and scale relative to the parent. x right, y up, the viewer looking along +z.</summary>
 public class Transform : Component
 {
-    // Bumped on any change anywhere, so cached world matrices can tell they are stale without dirty-flag walks.
-    internal static long Version;
-
     private readonly List<Transform> _children = new();
     private Transform? _parent;
     private Vector3 _localPosition;
@@ -59,7 +56,9 @@ public class Transform : Component
         LocalRotation = Quaternion.CreateFromYawPitchRoll(
             degrees.Y * (MathF.PI / 180f), degrees.X * (MathF.PI / 180f), degrees.Z * (MathF.PI / 180f));
 
-    protected static void Touch() => Version++;
+    // Any change anywhere in the engine bumps its version, so cached world matrices can tell they are stale
+    // without dirty-flag walks.
+    protected internal void Touch() => GameObject.Engine.TransformVersion++;
 
     /// <summary>Scale, then rotation, then translation; composed in place, as it is asked for every frame something moves.</summary>
     public Matrix4x4 LocalMatrix
@@ -80,11 +79,12 @@ public class Transform : Component
     {
         get
         {
-            if (_cachedVersion == Version) return _cachedWorld;
+            var version = GameObject.Engine.TransformVersion;
+            if (_cachedVersion == version) return _cachedWorld;
             var m = LocalMatrix;
             if (_parent != null) m *= _parent.LocalToWorld;
             _cachedWorld = m;
-            _cachedVersion = Version;
+            _cachedVersion = version;
             return m;
         }
     }

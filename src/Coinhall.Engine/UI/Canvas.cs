@@ -53,7 +53,7 @@ public sealed class Canvas : Component
         _screenVersion = Engine.Screen.Version;
         Rect.RootSize = LogicalSize;
         Rect.LocalPosition = Vector3.Zero;
-        Transform.Version++;
+        Transform.Touch();
     }
 
     /// <summary>Canvas space (origin at the middle, y up) to window pixels.</summary>

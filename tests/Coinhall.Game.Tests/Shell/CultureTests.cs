@@ -10,8 +10,12 @@ namespace Coinhall.Game.Tests.Shell;
 /// A player whose machine is set to German (decimal comma, dot between thousands) or Turkish (a dotted capital
 /// İ for i) sees the same game as anyone else, and the game reads back what it wrote.
 /// </summary>
+[Collection(Name)]
 public class CultureTests
 {
+    /// <summary>The default culture of new threads is the process's, so these run while no other test does.</summary>
+    public const string Name = "process culture";
+
     private static readonly DateTimeOffset Noon = new(2024, 5, 6, 12, 0, 0, TimeSpan.Zero);
 
     public static TheoryData<string> Cultures => new() { "de-DE", "tr-TR" };
@@ -89,3 +93,6 @@ public class CultureTests
         Assert.Equal(Noon, parsed);
     }
 }
+
+[CollectionDefinition(CultureTests.Name, DisableParallelization = true)]
+public sealed class ProcessCultureCollection;

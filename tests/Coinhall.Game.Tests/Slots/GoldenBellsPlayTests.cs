@@ -41,6 +41,23 @@ public class GoldenBellsPlayTests
     }
 
     [Fact]
+    public void Two_games_in_one_process_each_stake_from_and_pay_into_their_own_wallet()
+    {
+        var first = new Bells(coins: 1_000_000);
+        var second = new Bells(coins: 2_000_000);
+        first.Script(Bells.Blank);
+        second.Script("Plum Bell Plum Bell Plum", "Cherry Cherry Cherry Grapes Melon", "Bar Diamond Bar Diamond Bar");
+
+        first.Spin();
+        second.Spin();
+
+        Assert.Equal((1_000_000 - Bells.Stake, ""), (first.Pref(PrefKeys.Coins), first.Display("TotalWin")));
+        Assert.Equal((2_000_000 - Bells.Stake + 13 * 5, "65"), (second.Pref(PrefKeys.Coins), second.Display("TotalWin")));
+        first.Game.AssertNoErrors();
+        second.Game.AssertNoErrors();
+    }
+
+    [Fact]
     public void Three_scatters_give_three_free_spins_that_cost_nothing_and_count_only_when_they_start()
     {
         var bells = new Bells();

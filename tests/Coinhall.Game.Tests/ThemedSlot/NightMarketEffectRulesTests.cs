@@ -34,6 +34,7 @@ public sealed class NightMarketEffectRulesTests
     [Fact]
     public void A_charm_talks_in_the_current_language_and_one_without_lines_says_mew()
     {
+        _ = new EngineContext(); // the language is the run's
         var owl = new VeskSymbol { talksEN = ["Hoo!", "Night!"], talksJP = ["ホー！"] };
         var silent = new VeskSymbol();
         var asked = new List<(int, int)>();

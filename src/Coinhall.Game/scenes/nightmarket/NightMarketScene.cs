@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Coinhall.Engine.Animation;
 using Coinhall.Engine.Input;
@@ -69,10 +70,11 @@ public sealed class NightMarketScene
         public void AddCoins(int amount) => DataManager.Instance?.AddCoins(amount, amount < 0 ? LedgerReason.Stake : LedgerReason.Win);
     }
 
-    private static readonly Dictionary<string, Sprite> Charms = [];
+    // Sprites never change, so every game of the process shares them, whichever thread builds its scene.
+    private static readonly ConcurrentDictionary<string, Sprite> Charms = new(StringComparer.Ordinal);
 
     private static Sprite? SpriteOf(Symbol s) =>
-        s is VeskSymbol v ? Charms.TryGetValue(v.art, out var sp) ? sp : Charms[v.art] = Sprite.Svg($"nightmarket/charm_{v.art}.svg") : null;
+        s is VeskSymbol v ? Charms.GetOrAdd(v.art, static art => Sprite.Svg($"nightmarket/charm_{art}.svg")) : null;
 
     private void BuildAll()
     {
