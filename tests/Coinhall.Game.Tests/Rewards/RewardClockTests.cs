@@ -13,6 +13,7 @@ namespace Coinhall.Game.Tests.Rewards;
 /// The timed rewards against the clocks they trust: the daily claim against a real time server on loopback,
 /// the six-hour reward against the device clock. The device clock is a fake one that the tests move.
 /// </summary>
+[Collection(RealTimeCollection.Name)]
 public class RewardClockTests
 {
     private static readonly TimeZoneInfo Tokyo = TimeZoneInfo.CreateCustomTimeZone("Test+9", TimeSpan.FromHours(9), "Test+9", "Test+9");

@@ -10,6 +10,7 @@ using static Coinhall.Game.Tests.Services.ScriptedHttpServer;
 
 namespace Coinhall.Game.Tests.Services;
 
+[Collection(RealTimeCollection.Name)]
 public class TimeServiceTests
 {
     private static readonly WebLimits Quick = new() { Timeout = TimeSpan.FromSeconds(0.5) };

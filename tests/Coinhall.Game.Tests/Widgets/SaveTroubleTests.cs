@@ -11,6 +11,7 @@ using Coinhall.Game.Slots;
 namespace Coinhall.Game.Tests.Widgets;
 
 /// <summary>The real store on disk under a damaged save and a failing one: what the player sees, and that play and saving go on.</summary>
+[Collection(RealTimeCollection.Name)]
 public sealed class SaveTroubleTests : IDisposable
 {
     private const string Truncated = """{"CoinsGame":9999999,"FirstTi""";
