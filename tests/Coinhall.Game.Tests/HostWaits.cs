@@ -16,4 +16,13 @@ internal static class HostWaits
     public static void WaitForScene(this HeadlessHost host, string name, double maxSeconds = 5) =>
         host.WaitUntil(() => host.Engine.Scenes.PendingLoad is null && host.Engine.Scenes.Active.Name == name
             && host.Engine.Find("IntroOverlay") is null && host.Engine.Find("CurtainLeft") is null, $"{name} to open", maxSeconds);
+
+    /// <summary>Lets the named pop-up show and come to rest: a pop-up scales or slides in by tweens on its own panel.</summary>
+    public static void WaitForShown(this HeadlessHost host, string name, double maxSeconds = 2) =>
+        host.WaitUntil(() => host.Engine.Find(name) is { } shown && !host.Engine.Tweens.IsTweening(shown.Transform), $"{name} to show",
+            maxSeconds);
+
+    /// <summary>Lets the named object go: hidden or destroyed.</summary>
+    public static void WaitForGone(this HeadlessHost host, string name, double maxSeconds = 2) =>
+        host.WaitUntil(() => host.Engine.Find(name) is null, $"{name} to go", maxSeconds);
 }
