@@ -1,3 +1,4 @@
+using Coinhall.Engine.Animation;
 using Coinhall.Engine.Platform;
 
 namespace Coinhall.Game.Tests;
@@ -21,6 +22,19 @@ internal static class HostWaits
     public static void WaitForShown(this HeadlessHost host, string name, double maxSeconds = 2) =>
         host.WaitUntil(() => host.Engine.Find(name) is { } shown && !host.Engine.Tweens.IsTweening(shown.Transform), $"{name} to show",
             maxSeconds);
+
+    /// <summary>
+    /// Lets the named panel, which slides in on the clips of an animator above it (the arcade's panels), reach the end
+    /// of its way in.
+    /// </summary>
+    public static void WaitForSlideIn(this HeadlessHost host, string name, double maxSeconds = 2)
+    {
+        var at = host.Get(name).Transform;
+        Animator? slide;
+        while ((slide = at.GameObject.GetComponent<Animator>()) is null)
+            at = at.Parent ?? throw new InvalidOperationException($"{name} slides on no animator");
+        host.WaitUntil(() => slide.CurrentStateName == "In" && slide.NormalizedTime >= 1, $"{name} to slide in", maxSeconds);
+    }
 
     /// <summary>Lets the named object go: hidden or destroyed.</summary>
     public static void WaitForGone(this HeadlessHost host, string name, double maxSeconds = 2) =>
