@@ -406,7 +406,8 @@ public sealed class NightMarketRoundTests
         game.WaitForScene(SceneNames.SlotLobby);
         game.Host.Click("TurnRight");
         game.Host.Click("TurnRight");
-        game.Host.Wait(0.8);
+        var carousel = game.Engine.FindObjectOfType<Engine.UI.CircularList>()!;
+        game.Host.WaitUntil(() => !carousel.IsTurning, "the carousel to stop turning", 1);
         game.Host.Click("Machine3");
         game.WaitForIntro();
         Assert.Same(Music.THIS!.music[(int)SlotTrack.BG_NightMarket], Music.THIS.musicAudioSource.Clip);
@@ -525,7 +526,7 @@ public sealed class NightMarketRoundTests
 
         game.Host.Wait(1);
         game.Host.Click("Close");
-        game.Host.Wait(1);
+        game.Host.WaitUntil(() => !shop.GameObject.ActiveSelf, "the shop to close", 1);
         Game(game).QueueBonusGame(); // the back room's banner speaks the language too
         game.Host.WaitUntil(() => game.Engine.Find("BonusBannerCopy") is not null, "the back room's banner to show", 1);
         Assert.Equal("奥の部屋へ！", game.Host.Get("BonusBannerCopy").FindChild("Text")!.Require<Engine.UI.Label>().Text);
