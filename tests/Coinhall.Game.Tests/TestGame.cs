@@ -47,8 +47,13 @@ internal sealed class TestGame
     public TestGame Restart(string? scene = null) => new(Store, scene, firstRunSeen: false, clock: _clock, timeUrl: _timeUrl);
 
     /// <summary>Lets the scene's opening curtain (the lobby's or a machine's) draw apart and go.</summary>
-    public void WaitForCurtain(double maxSeconds = 5) =>
-        Host.WaitUntil(() => Engine.Find("CurtainLeft") is null, "the curtain to open", maxSeconds);
+    public void WaitForCurtain(double maxSeconds = 5) => Host.WaitForCurtain(maxSeconds);
+
+    /// <inheritdoc cref="HostWaits.WaitForScene"/>
+    public void WaitForScene(string name, double maxSeconds = 5) => Host.WaitForScene(name, maxSeconds);
+
+    /// <summary>Lets the main lobby open, after a start or a way back.</summary>
+    public void WaitForHall(double maxSeconds = 5) => Host.WaitForScene(SceneNames.Home, maxSeconds);
 
     public void AssertNoErrors() => Assert.True(Engine.Log.Errors.Count == 0, string.Join("\n", Engine.Log.Errors));
 }

@@ -52,6 +52,10 @@ public class TableTests
     private static void Landed(TestGame g) => g.Host.WaitUntil(() => Game(g).m_state == GameState.Started
         && Game(g).m_dealer.Concat(Game(g).m_player).All(c => !c.m_flying), "the cards to be dealt and land");
 
+    /// <summary>Waits until no card is still flying to its place, as after a hit.</summary>
+    private static void AllLanded(TestGame g) =>
+        g.Host.WaitUntil(() => Game(g).m_dealer.Concat(Game(g).m_player).All(c => !c.m_flying), "the cards to land");
+
     private static void Settled(TestGame g) => g.Host.WaitUntil(() => Game(g).IsSettled, "the hand to be settled");
 
     private static void SetBet(TestGame g, int bet)
@@ -139,7 +143,7 @@ public class TableTests
         for (var i = 0; i < hits; i++)
         {
             g.Host.Click("HitButton");
-            g.Host.Wait(0.6);
+            AllLanded(g);
         }
         if (state != GameState.PlayerBusted) g.Host.Click("StandButton");
         Settled(g);
@@ -211,7 +215,7 @@ public class TableTests
         Stack(g, "10S", "7H", "AH", "KC", "AD", "QS");
         Deal(g);
         g.Host.Click("HitButton");
-        g.Host.Wait(0.6);
+        AllLanded(g);
         Assert.Equal(GameState.Started, Game(g).m_state);
         Assert.Equal(12, Game(g).GetPlayerScore());
         g.Host.Key(Key.F2); // 22
@@ -258,13 +262,13 @@ public class TableTests
         SetBet(g, 0); // below one
         Assert.Equal(1, SliderScriptBJ._sliderScipt!.Bet);
         g.Host.Click("BetButton");
-        g.Host.Wait(0.4);
+        g.Host.WaitUntil(() => SliderScriptBJ._sliderScipt!.Panel.IsOpen, "the bet panel to unfold");
         g.Host.Click("BetField");
         g.Host.Type("12.5"); // the whole part
         g.Host.Key(Key.Enter);
         Assert.Equal(12, SliderScriptBJ._sliderScipt!.Bet);
         g.Host.Click("BetButton");
-        g.Host.Wait(0.4);
+        g.Host.WaitUntil(() => SliderScriptBJ._sliderScipt!.Panel.IsClosed, "the bet panel to fold");
 
         Stack(g, "10S", "9H", "10H", "5C");
         Deal(g);
@@ -332,7 +336,8 @@ public class TableTests
         g.Host.Click("StandButton");
         Settled(g);
         g.Host.Click("BetButton");
-        g.Host.Wait(0.5);
+        var bet = SliderScriptBJ._sliderScipt!.Panel;
+        g.Host.WaitUntil(() => bet.IsOpen && bet.Animator.NormalizedTime >= 1, "the bet panel to unfold all the way");
         var cam = g.Engine.MainCamera!;
         var total = g.Host.Get("PlayerTotal").Transform.Position;
         foreach (var (w, h) in new[] { (1024, 768), (1280, 720), (2340, 1080), (2520, 1080) })

@@ -69,7 +69,7 @@ public class LinkButtonTests
         public void OpenChooser()
         {
             Host.Click(ShareButton.Name);
-            Host.Wait(0.3);
+            Host.WaitForShown("ShareChooserPanel", 1);
         }
     }
 
@@ -84,7 +84,7 @@ public class LinkButtonTests
         Assert.Equal(Links.ShareMessage, desk.TextOf("ShareChooserPanel/Preview"));
 
         desk.Host.Click("ShareCopy");
-        desk.Host.Wait(0.3);
+        desk.Host.WaitForGone("ShareChooser", 1);
         Assert.Equal([Links.ShareMessage], desk.Clipboard);
         Assert.Empty(desk.Started);
         Assert.Null(desk.Find("ShareChooser"));
@@ -102,7 +102,7 @@ public class LinkButtonTests
         Assert.Equal("Share via", desk.TextOf("ShareChooserPanel/Title/Text"));
 
         desk.Host.Click("ShareEmail");
-        desk.Host.Wait(0.3);
+        desk.Host.WaitForGone("ShareChooser", 1);
         var started = Assert.Single(desk.Started).Info;
         Assert.False(started.UseShellExecute);
         Assert.Equal(["mailto:?body=" + Uri.EscapeDataString(message)], started.ArgumentList);
@@ -122,8 +122,7 @@ public class LinkButtonTests
         Assert.Null(desk.Find("LinkNotice"));
 
         desk.Host.Click("Close");
-        desk.Host.Wait(0.3);
-        Assert.Null(desk.Find("ShareChooser"));
+        desk.Host.WaitForGone("ShareChooser", 1);
         Assert.Empty(desk.Clipboard);
         Assert.Empty(desk.Started);
 
@@ -156,7 +155,7 @@ public class LinkButtonTests
         for (var shown = 0; shown < 2; shown++)
         {
             desk.Host.Click(button);
-            desk.Host.Wait(0.5);
+            desk.Host.WaitForShown("LinkNotice", 1);
             Assert.Equal(text, desk.TextOf("LinkNotice/Text"));
             Assert.Equal(1f, desk.Find("LinkNotice")!.Transform.LocalScale.X, 0.01f); // popped in fully, each time
             desk.Host.Wait(3);

@@ -27,8 +27,7 @@ public class FirstRunTests
 
         game.Host.Click("WelcomeCollect");
         game.Engine.FindObjectOfType<WelecomeBonus>()!.WelcomeBonus(); // a second press before it has gone
-        game.Host.Wait(0.5);
-        Assert.False(Shown(game, "Welcome"));
+        game.Host.WaitForGone("Welcome", 1);
         Assert.Equal(50, game.Tickets);
         Assert.Equal(6_000, DataManager.Instance!.Coins);
 

@@ -52,7 +52,7 @@ public class RewardClockTests
         public void ReturnToHall()
         {
             Game.Engine.Scenes.Load(SceneNames.SlotLobby);
-            Game.Host.Wait(1);
+            Game.WaitForScene(SceneNames.SlotLobby);
             Game.Engine.Scenes.Load(SceneNames.Home);
             Open();
         }
@@ -73,7 +73,7 @@ public class RewardClockTests
         /// <summary>Lets the lobby's opening finish, so its buttons take clicks.</summary>
         private void Open()
         {
-            Game.Host.Wait(1.5);
+            Game.WaitForHall();
             Settle();
         }
 
@@ -236,7 +236,7 @@ public class RewardClockTests
     {
         var device = new FakeTimeProvider(new DateTimeOffset(2024, 5, 6, 8, 0, 0, TimeSpan.Zero));
         var game = new TestGame(clock: device);
-        game.Host.Wait(1.5);
+        game.WaitForHall();
         string Label() => game.Host.Get("SixHour").Transform.Find("Plate")!.Find("Status")!.GameObject.GetComponent<Coinhall.Engine.UI.Label>()!.Text;
         int Grab()
         {
@@ -254,14 +254,14 @@ public class RewardClockTests
         device.Advance(TimeSpan.FromHours(2));
         device.SetLocalTimeZone(Tokyo);
         game = game.Restart();
-        game.Host.Wait(1.5);
+        game.WaitForHall();
         Assert.Equal("04:00:00", Label());
         Assert.Equal(0, Grab());
 
         // A device clock set a day back waits one interval at most, not a day and more.
         var earlier = new FakeTimeProvider(device.GetUtcNow() - TimeSpan.FromDays(1));
         game = new TestGame((MemoryPreferences)game.Store, clock: earlier, firstRunSeen: false);
-        game.Host.Wait(1.5);
+        game.WaitForHall();
         Assert.Equal("06:00:00", Label());
         earlier.Advance(TimeSpan.FromHours(6));
         game.Host.Wait(1.5);

@@ -48,7 +48,7 @@ public class RewardTests
         game.Host.FrameSeconds = 1.0 / fps;
         const int spins = 1_050;
         game.Store.SetInt(PrefKeys.Tickets, spins);
-        game.Host.Wait(1.5);
+        game.WaitForHall();
         game.Host.Click("WheelButton");
         game.Host.Step(2);
         var wheel = game.Host.Get("SpinObj").GetComponent<PrizeWheel>()!;
@@ -84,7 +84,7 @@ public class RewardTests
     {
         var game = new TestGame();
         game.Store.SetInt(PrefKeys.Tickets, 1);
-        game.Host.Wait(1.5);
+        game.WaitForHall();
         game.Host.Click("WheelButton");
         game.Host.Step(2);
         var wheel = game.Host.Get("SpinObj").GetComponent<PrizeWheel>()!;
@@ -107,8 +107,8 @@ public class RewardTests
 
         game.Engine.Audio.ClearRecentOneShots();
         wheel.StartSpinning(forced);
-        game.Host.Wait(2);
-        Assert.Contains(nameof(LobbyCue.Click), game.Engine.Audio.RecentOneShots); // the pegs click as they pass the pointer
+        // The pegs click as they pass the pointer.
+        game.Host.WaitUntil(() => game.Engine.Audio.RecentOneShots.Contains(nameof(LobbyCue.Click)), "a peg to click", 2);
         game.Host.WaitUntil(() => finished.Count > 0 && !wheel.Unpaid, "the wheel to stop and settle its prize");
         var landed = forced < WheelRules.Sectors ? forced : 0;
         Assert.Equal([landed], finished);
@@ -122,8 +122,7 @@ public class RewardTests
 
     private static void UntilStopped(TestGame game, PrizeWheel wheel)
     {
-        for (var frames = 9 * 60; wheel.mIsPlaying && frames > 0; frames--) game.Host.Step();
-        Assert.False(wheel.mIsPlaying);
+        game.Host.WaitUntil(() => !wheel.mIsPlaying, "the wheel to stop", 9);
     }
 
     [Theory]
@@ -142,7 +141,8 @@ public class RewardTests
         Assert.Null(game.Engine.Find("WheelPrize")); // nothing is shown while it turns
         Assert.Null(game.Engine.Find("WheelLit"));
         UntilStopped(game, wheel);
-        game.Host.Wait(0.4);
+        game.Host.WaitUntil(() => game.Engine.Find("WheelPrize") is { } shown && !game.Engine.Tweens.IsTweening(shown.Transform),
+            "the prize plate to pop up", 1);
 
         // The light stands over the sector under the pointer, and the plate says what it pays.
         var lit = game.Host.Get("WheelLit").Transform;
@@ -157,7 +157,7 @@ public class RewardTests
         Assert.Equal(before, DataManager.Instance!.Coins); // shown, and not yet paid
         Assert.Empty(paid);
 
-        game.Host.Wait(1.2);
+        game.Host.WaitUntil(() => paid.Count > 0, "the prize to be paid", 2);
         Assert.Equal(before + prize, DataManager.Instance!.Coins);
         Assert.Equal([prize], paid);
         Assert.True(wheel.SpinNormalBtn.Interactable);
@@ -213,14 +213,14 @@ public class RewardTests
                 break;
             case "kill":
                 game = game.Restart();
-                game.Host.Wait(1);
+                game.WaitForHall();
                 break;
             case "leave":
                 network.IsReachable = false;
                 game.Host.Step();
                 game.Host.Click(OfflineGuard.TryAgainName);
                 network.IsReachable = true;
-                game.Host.Wait(2);
+                game.WaitForHall();
                 break;
             default:
                 game.Host.Wait(9);
@@ -232,7 +232,7 @@ public class RewardTests
         game.AssertNoErrors();
 
         var next = game.Restart();
-        next.Host.Wait(1);
+        next.WaitForHall();
         Assert.Equal((before + prize, 0), (DataManager.Instance!.Coins, next.Store.GetInt(PrefKeys.Tickets)));
         next.AssertNoErrors();
     }
@@ -247,15 +247,16 @@ public class RewardTests
 
         var game = bells.Game;
         game.Engine.Scenes.Load(SceneNames.SlotLobby);
-        game.Host.Wait(2);
+        game.WaitForScene(SceneNames.SlotLobby);
         var badge = game.Host.Get("AchievementButton").Transform.Find("Badge")!.GameObject;
-        Assert.True(badge.ActiveSelf);
+        game.Host.WaitUntil(() => badge.ActiveSelf, "the achievements badge to show", 2);
         Assert.Equal("1", badge.Transform.Find("Count")!.GameObject.GetComponent<Coinhall.Engine.UI.Label>()!.Text);
 
         AchiementItem FirstSpin()
         {
             game.Host.Click("AchievementButton");
-            game.Host.Wait(0.5);
+            var slide = game.Engine.FindObjectOfType<AchievemenManager>()!.AchievementAni!;
+            game.Host.WaitUntil(() => slide.IsInState("In") && slide.NormalizedTime >= 1, "the achievements to slide in", 1);
             return game.Engine.FindObjectsOfType<AchiementItem>().Single(r => r.text_Name.Text.StartsWith("First spin", StringComparison.Ordinal));
         }
         var row = FirstSpin();
@@ -278,8 +279,7 @@ public class RewardTests
         var panel = game.Host.Get("AchievementPanel");
         game.Host.ClickAt(game.Host.PixelOf(panel.GetComponent<Achievements>()!.btn_Back.GameObject));
         Assert.True(panel.ActiveSelf);
-        game.Host.Wait(0.6);
-        Assert.False(panel.ActiveSelf);
+        game.Host.WaitUntil(() => !panel.ActiveSelf, "the achievements panel to slide away and go", 2);
         game.AssertNoErrors();
 
         game = game.Restart(SceneNames.SlotLobby);
@@ -305,7 +305,7 @@ public class RewardTests
         store.SetInt(PrefKeys.FreeAdNumber, freeAds);
         var game = new AdsGame(store, lobby: true);
         game.Engine.Scenes.Load(SceneNames.SlotLobby);
-        game.Host.Wait(2.5);
+        game.Host.WaitForScene(SceneNames.SlotLobby);
         game.WaitForLoads();
         var face = game.Host.Get(control).Transform.Find("Face")!.GameObject;
         var status = game.Host.Get(control).Transform.Find("Plate")!.Find("Status")!.GameObject.GetComponent<Coinhall.Engine.UI.Label>()!;
@@ -334,8 +334,7 @@ public class RewardTests
             game.CloseAd();
             game.Host.Step(2);
             Assert.True(PopupShows());
-            game.Host.Wait(8); // the gift shakes, the coins count up, the pop-up closes
-            Assert.False(PopupShows());
+            game.Host.WaitUntil(() => !PopupShows(), "the gift to shake, the coins to count up and the pop-up to close", 8);
             var paid = DataManager.Instance!.Coins - coins;
             Assert.InRange(paid, 5, 20);
             Assert.Equal(0, paid % 5);
@@ -355,7 +354,7 @@ public class RewardTests
     {
         var game = new AdsGame(lobby: true);
         game.Engine.Scenes.Load(SceneNames.SlotLobby);
-        game.Host.Wait(2.5);
+        game.Host.WaitForScene(SceneNames.SlotLobby);
         game.WaitForLoads();
         var coins = DataManager.Instance!.Coins;
         game.Host.ClickAt(game.Host.PixelOf(game.Host.Get(control).Transform.Find("Face")!.GameObject));
@@ -372,7 +371,7 @@ public class RewardTests
     public void The_reward_medallions_glow_while_their_reward_waits_and_rest_once_it_is_taken()
     {
         var game = new TestGame();
-        game.Host.Wait(1.5);
+        game.WaitForHall();
         Coinhall.Engine.Animation.Animator Look(string medallion) =>
             game.Host.Get(medallion).Transform.Find("Face")!.GameObject.GetComponent<Coinhall.Engine.Animation.Animator>()!;
         Assert.True(Look("DailyClaim").IsInState("Ready"));
@@ -380,12 +379,12 @@ public class RewardTests
         Assert.True(Look("WheelButton").IsInState("Rest")); // the wheel has no reward of its own waiting
 
         game.Host.ClickAt(game.Host.PixelOf(game.Host.Get("SixHour").Transform.Find("Face")!.GameObject));
-        game.Host.Wait(6);
+        game.Host.WaitUntil(() => game.Engine.Find("RewardUI") is null, "the reward pop-up to close", 6);
         Assert.True(Look("SixHour").IsInState("Rest"));
         Assert.True(Look("DailyClaim").IsInState("Ready"));
 
         game.Engine.Scenes.Load(SceneNames.SlotLobby);
-        game.Host.Wait(2);
+        game.WaitForScene(SceneNames.SlotLobby);
         Assert.True(Look("FreeCoins").IsInState("Ready"), Look("FreeCoins").CurrentStateName);
         Assert.True(Look("TimedEvent").IsInState("Ready"), Look("TimedEvent").CurrentStateName);
         game.AssertNoErrors();
@@ -395,12 +394,12 @@ public class RewardTests
     public void A_daily_claim_pays_once_even_when_the_lobby_is_left_during_the_animation()
     {
         var game = new TestGame();
-        game.Host.Wait(1.5);
+        game.WaitForHall();
         var before = DataManager.Instance!.Coins;
         game.Host.ClickAt(game.Host.PixelOf(game.Host.Get("DailyClaim").Transform.Find("Face")!.GameObject));
         game.Host.Wait(0.5);
         game.Engine.Scenes.Load(SceneNames.SlotLobby);
-        game.Host.Wait(1);
+        game.WaitForScene(SceneNames.SlotLobby);
         var paid = DataManager.Instance!.Coins - before;
         Assert.InRange(paid, 20, 50);
         Assert.Equal(0, paid % 5);
@@ -419,11 +418,11 @@ public class RewardTests
     {
         var game = new TestGame();
         game.Store.SetInt(PrefKeys.Tickets, 10);
-        game.Host.Wait(1.5);
+        game.WaitForHall();
         var coins = DataManager.Instance!.Coins;
         game.Host.ClickAt(game.Host.PixelOf(game.Host.Get("DailyClaim").Transform.Find("Face")!.GameObject));
         var popUp = game.Host.Get("RewardUI").Require<RewardUIController>();
-        while (popUp.isRewarding) game.Host.Step();
+        game.Host.WaitUntil(() => !popUp.isRewarding, "the coins to count up", 5);
         var pixel = game.Host.PixelOf(game.Host.Get(on));
         if (collected)
         {
@@ -431,7 +430,7 @@ public class RewardTests
             Assert.False(popUp.Showing);
             game.Host.Wait(0.2);
         }
-        else while (popUp.Showing) game.Host.Step();
+        else game.Host.WaitUntil(() => !popUp.Showing, "the pop-up to close itself", 5);
         Assert.Equal("SlotsDoor", game.Engine.Events.Raycast(pixel, out _)?.GameObject.Name); // nothing else would take it now
 
         game.Engine.Input.Enqueue(new InputEvent(InputKind.PointerMove, pixel));
@@ -456,10 +455,10 @@ public class RewardTests
     {
         var game = new TestGame();
         game.Store.SetInt(PrefKeys.Tickets, 10);
-        game.Host.Wait(1.5);
+        game.WaitForHall();
         game.Host.ClickAt(game.Host.PixelOf(game.Host.Get("DailyClaim").Transform.Find("Face")!.GameObject));
         var popUp = game.Host.Get("RewardUI").Require<RewardUIController>();
-        while (popUp.isRewarding) game.Host.Step();
+        game.Host.WaitUntil(() => !popUp.isRewarding, "the coins to count up", 5);
         var pixel = game.Host.PixelOf(game.Host.Get("Collect"));
         game.Host.ClickAt(pixel);
         Assert.False(popUp.Showing);
@@ -483,7 +482,7 @@ public class RewardTests
     public void A_reward_still_counting_when_the_game_closes_is_in_the_wallet_before_it_closes()
     {
         var game = new TestGame();
-        game.Host.Wait(1.5);
+        game.WaitForHall();
         var before = DataManager.Instance!.Coins;
         game.Host.ClickAt(game.Host.PixelOf(game.Host.Get("DailyClaim").Transform.Find("Face")!.GameObject));
         game.Host.Wait(0.5);

@@ -17,7 +17,7 @@ public class OfflineGuardTests
         var game = new TestGame();
         var network = new Network();
         Reachability.Use(network);
-        game.Host.Wait(2.5); // the intro
+        game.WaitForHall();
         return (game, network);
     }
 
@@ -101,8 +101,7 @@ public class OfflineGuardTests
         Assert.Equal(loads + 2, game.Engine.Scenes.LoadCount);
         Assert.Equal(1f, game.Engine.Time.TimeScale);
         Assert.False(game.Engine.Audio.Paused);
-        game.Host.Wait(2.5);
-        Assert.Null(game.Engine.Find("IntroOverlay")); // the reloaded lobby's intro ran on
+        game.WaitForHall(); // the reloaded lobby's intro runs on
         game.AssertNoErrors();
     }
 }

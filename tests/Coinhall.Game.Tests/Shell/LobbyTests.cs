@@ -21,7 +21,7 @@ public class LobbyTests
             game.Engine.Scenes.Load(SceneNames.Home); // doors open only to tables that exist
             game.Host.Step();
         }
-        game.Host.Wait(2.5); // the intro
+        game.WaitForHall();
         return game;
     }
 
@@ -56,7 +56,7 @@ public class LobbyTests
         Assert.Equal("BG_Home", MusicClip);
 
         game.Host.Click(door); // and does so every time
-        game.Host.Wait(0.5);
+        game.Host.WaitForShown("TiketKurang", 1);
         Assert.Equal(1f, game.Host.Get("TiketKurang").Transform.LocalScale.X, 2);
         game.Host.Wait(3);
         Assert.Null(game.Engine.Find("TiketKurang"));
@@ -98,7 +98,7 @@ public class LobbyTests
         game.Engine.Scenes.Register(SceneNames.VideoPoker, e => e.CreateObject("PokerMarker"));
         game.Engine.Scenes.Load(SceneNames.Home);
         game.Host.Step();
-        game.Host.Wait(2.5);
+        game.WaitForHall();
         Game.Services.Ads.GoogleAdmobController.instance!.tambahTiket5();
         game.Host.Click("PokerDoor");
         Assert.Equal(
@@ -120,7 +120,7 @@ public class LobbyTests
         var shop = game.Host.Get(HomePopup.ShopPanel).Transform;
         var start = shop.Position;
         game.Host.Click("ShopButton");
-        game.Host.Wait(0.8);
+        game.Host.WaitForShown(HomePopup.ShopPanel, 1);
         Assert.Equal(0, shop.Position.Y, 1);
         Assert.NotNull(game.Engine.Find("Shop"));
         Assert.Null(game.Engine.Find("Options"));
@@ -132,7 +132,7 @@ public class LobbyTests
 
         game.Host.ClickAt(game.Host.PixelOf(game.Host.Get(HomePopup.ShopPanel).FindChild("Close")!));
         Assert.Null(game.Engine.Find("Shop")); // contents go at once
-        game.Host.Wait(0.8);
+        game.Host.WaitUntil(() => !game.Engine.FindObjectOfType<HomePopup>()!.IsOpen, "the shop to slide home", 1);
         Assert.Equal(start.Y, shop.Position.Y, 1);
         Assert.False(game.Engine.FindObjectOfType<HomePopup>()!.IsOpen);
     }
@@ -150,7 +150,7 @@ public class LobbyTests
     {
         var game = Lobby(0);
         game.Host.Click("SettingsButton");
-        game.Host.Wait(0.8);
+        game.Host.WaitForShown(HomePopup.SettingsPanel, 1);
         game.Host.Click("MusicSwitch");
         Assert.True(MusicController.Music!.audiosource.Mute);
         Assert.Equal(1, game.Store.GetInt(PrefKeys.LobbyMusicMuted));
@@ -166,7 +166,7 @@ public class LobbyTests
     {
         var game = Lobby(0);
         game.Host.Click("SettingsButton");
-        game.Host.Wait(0.8);
+        game.Host.WaitForShown(HomePopup.SettingsPanel, 1);
         var toggle = game.Host.Get("VibrateSwitch").Require<Engine.UI.Image>();
         Assert.Equal("common/toggle_off.svg", toggle.Sprite!.Name);
         game.Host.Click("VibrateSwitch");
@@ -183,7 +183,7 @@ public class LobbyTests
     {
         var game = Lobby(0);
         game.Host.Click("SettingsButton");
-        game.Host.Wait(0.8);
+        game.Host.WaitForShown(HomePopup.SettingsPanel, 1);
         game.Host.Click("Next");
         game.Host.Click("Next");
         Assert.Null(game.Engine.Find("Next"));
@@ -200,7 +200,7 @@ public class LobbyTests
     {
         var game = Lobby(0);
         game.Host.Click("QuitButton");
-        game.Host.Wait(0.8);
+        game.Host.WaitForShown(HomePopup.QuitPanel, 1);
         game.Host.Click("Quit");
         Assert.True(game.Engine.QuitRequested);
     }
@@ -210,7 +210,7 @@ public class LobbyTests
     {
         var game = Lobby(0);
         game.Host.Click("QuitButton");
-        game.Host.Wait(0.8);
+        game.Host.WaitForShown(HomePopup.QuitPanel, 1);
         var panel = game.Host.Get(HomePopup.QuitPanel).Transform;
         var inside = (Bottom: Extent(panel).Bottom + FrameRail, Top: Extent(panel.Find("Title")!).Bottom);
         var shown = panel.Find("Exit")!.Children.Where(c => c.GameObject.ActiveSelf).Select(Extent).OrderBy(s => s.Bottom);

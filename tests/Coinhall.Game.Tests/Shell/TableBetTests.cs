@@ -26,7 +26,8 @@ public class TableBetTests
     private static void OpenPanel(TestGame g)
     {
         g.Host.Click("BetButton");
-        g.Host.Wait(0.4);
+        var panel = g.Engine.Scenes.Active.Name == SceneNames.VideoPoker ? SliderScript.sliderScipt!.Panel : SliderScriptBJ._sliderScipt!.Panel;
+        g.Host.WaitUntil(() => panel.IsOpen, "the bet panel to unfold");
     }
 
     private static void Type(TestGame g, string text)

@@ -48,6 +48,12 @@ public class SlotLobbyTests
 
     private static CircularList Carousel(TestGame game) => game.Host.Get(HomeScript.MachineListName).Require<CircularList>();
 
+    private static void StillCarousel(TestGame game)
+    {
+        var list = Carousel(game);
+        game.Host.WaitUntil(() => !list.IsTurning, "the carousel to stop turning", 1);
+    }
+
     private static string Text(TestGame game, string counter) => game.Host.Get(counter).FindChild("Value")!.Require<Label>().Text;
 
     private static AudioSource SlotMusic => Music.THIS!.musicAudioSource;
@@ -56,7 +62,7 @@ public class SlotLobbyTests
     private static void Choose(TestGame game, int number)
     {
         for (var i = 1; i < number; i++) game.Host.Click("TurnRight");
-        game.Host.Wait(0.6);
+        StillCarousel(game);
         game.Host.Click($"Machine{number}");
     }
 
@@ -98,7 +104,7 @@ public class SlotLobbyTests
         Assert.Equal("1234", Text(game, "Tickets"));
 
         game.Host.Click("ShopButton");
-        game.Host.Wait(0.6);
+        game.Host.WaitForSlideIn("ShopBoard");
         Assert.Equal("10,000,000", Text(game, "ShopCoins"));
         Assert.NotNull(game.Engine.Find("Pack50"));
         game.AssertNoErrors();
@@ -112,7 +118,7 @@ public class SlotLobbyTests
         var game = Arcade();
         var list = Carousel(game);
         game.Host.Click(opener);
-        game.Host.Wait(0.6);
+        game.Host.WaitForSlideIn(board);
         Assert.False(list.Enabled);
         Assert.Equal(0, game.Host.Get(board).Transform.Position.Y, 1);
 
@@ -127,11 +133,10 @@ public class SlotLobbyTests
 
         game.Host.ClickAt(game.Host.PixelOf(game.Host.Get(board).FindChild("Close")!));
         Assert.True(list.Enabled);
-        game.Host.Wait(0.5);
-        Assert.Null(game.Engine.Find(board));
+        game.Host.WaitForGone(board, 1);
         game.Host.Wait(EventSystem.ClosedModalSeconds); // a player's moment to see it gone
         game.Host.Click("TurnRight");
-        game.Host.Wait(0.5);
+        StillCarousel(game);
         Assert.Equal(1, list.Current);
         game.AssertNoErrors();
     }
@@ -141,7 +146,7 @@ public class SlotLobbyTests
     {
         var game = Arcade();
         game.Host.Click("AchievementButton");
-        game.Host.Wait(0.6);
+        game.Host.WaitForSlideIn("AchievementPanel");
         var rows = game.Engine.FindObjectsOfType<AchiementItem>();
         Assert.Equal(SlotLobbyRewards.List.Count, rows.Count);
 
@@ -223,7 +228,7 @@ public class SlotLobbyTests
         var game = Arcade(null, 3);
         var list = Carousel(game);
         game.Host.Click("Machine3");
-        game.Host.Wait(0.8);
+        StillCarousel(game);
         Assert.Equal(2, list.Current);
         Assert.Equal(0, HomeScript.isSlotNumber);
         Assert.Equal(0f, game.Host.Get("Slot3").Transform.Position.X, 0.5f);
@@ -316,6 +321,7 @@ public class SlotLobbyTests
             game.Host.Click("MusicSwitch");
             game.Host.ClickAt(game.Host.PixelOf(game.Host.Get("SettingBoard").FindChild("Close")!));
             Listen(game, 0.6);
+            Listen(game, EventSystem.ClosedModalSeconds); // a player's moment to see it gone
         }
         Assert.Equal(arcadeMuted ? 0 : 1, game.Engine.Audio.AudibleLoopingSources());
 
@@ -366,7 +372,7 @@ public class SlotLobbyTests
     {
         var game = Arcade();
         game.Host.Click("SettingsButton");
-        game.Host.Wait(0.6);
+        game.Host.WaitForSlideIn("SettingBoard");
         var icon = game.Host.Get("MusicSwitch").Require<Image>();
         Assert.Equal("common/toggle_on.svg", icon.Sprite?.Name);
 

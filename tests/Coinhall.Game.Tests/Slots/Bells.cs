@@ -82,6 +82,13 @@ internal sealed class Bells
         Host.Wait(0.5);
     }
 
+    /// <summary>Lets the announcement of a won bonus end and its board of chests come up.</summary>
+    public void WaitForBoard() => Host.WaitUntil(() => Game.Engine.Find("CanvasBonus") is not null, "the bonus board to come up", 4);
+
+    /// <summary>Lets the bonus, its picks taken, pay out and close its board.</summary>
+    public void WaitForBoardToClose() =>
+        Host.WaitUntil(() => !Machine.inBonusGame && Game.Engine.Find("CanvasBonus") is null, "the bonus board to close", 5);
+
     /// <summary>The symbols at rest, by face index, as drawn on the cells, checked against what was evaluated.</summary>
     public int[] Resting()
     {

@@ -80,11 +80,7 @@ public class FreeSpinTests
         public bool HomeTakesClicks => Host.Get("HomeButton").Require<Button>().Interactable;
 
         /// <summary>Steps until <paramref name="done"/>, within two minutes of game time.</summary>
-        public void Until(Func<bool> done, string what)
-        {
-            for (var f = 0; f < 120 * 60 && !done(); f++) Host.Step();
-            Assert.True(done(), what);
-        }
+        public void Until(Func<bool> done, string what) => Host.WaitUntil(done, what, 120);
     }
 
     public static TheoryData<string> Machines => [SceneNames.GoldenBells, SceneNames.GemFalls];
@@ -127,7 +123,7 @@ public class FreeSpinTests
         Assert.False(m.Dark(FunctionType.Lobby));
         Assert.True(m.HomeTakesClicks);
         m.Host.Click("LobbyButton");
-        m.Host.Wait(1.5);
+        m.Game.WaitForScene(SceneNames.SlotLobby);
         Assert.Equal(SceneNames.SlotLobby, m.ActiveScene);
         m.Game.AssertNoErrors();
     }
@@ -217,8 +213,7 @@ public class FreeSpinTests
         m.Host.Click("PayTableButton");
         m.Until(() => m.FreeSpinsLeft > 0 && !m.RoundRuns, "the round behind the pay table wins free spins");
         m.Host.Click("Close");
-        m.Host.Wait(0.4);
-        Assert.Null(m.Game.Engine.Find("PayTablePanel"));
+        m.Host.WaitForGone("PayTablePanel", 1);
         TryToLeave(m);
         m.Game.AssertNoErrors();
     }

@@ -202,7 +202,7 @@ public class GemFallsPlayTests
     {
         var gems = new Gems();
         gems.Host.Click("PayTableButton");
-        gems.Host.Wait(0.5);
+        gems.Host.WaitForShown("PayTablePanel", 1);
         var panel = (Coinhall.Engine.RectTransform)gems.Game.Engine.Find("PayTablePanel")!.Transform;
         var half = panel.Size / 2;
         const float Side = 40, Rail = 50; // the panel's gold frame at the sides, and its deeper rails above and below

@@ -51,15 +51,13 @@ public class GoldenBellsControlsTests
     {
         var bells = new Bells();
         bells.Host.Click("PayTableButton");
-        bells.Host.Wait(0.4);
-        Assert.NotNull(bells.Game.Engine.Find("PayTablePanel"));
+        bells.Host.WaitForShown("PayTablePanel", 1);
         Assert.NotNull(bells.Game.Engine.Find("PayCherry"));
         Assert.NotNull(bells.Game.Engine.Find("PayLine20"));
         bells.Host.Click("SpinButton"); // covered and darkened
         Assert.False(bells.Machine.spinning);
         bells.Host.Click("Close");
-        bells.Host.Wait(0.4);
-        Assert.Null(bells.Game.Engine.Find("PayTablePanel"));
+        bells.Host.WaitForGone("PayTablePanel", 1);
         bells.Host.Click("SpinButton"); // a tap meant for the pay table as it went
         Assert.False(bells.Machine.spinning);
         bells.Host.Wait(EventSystem.ClosedModalSeconds); // a player's moment to see it gone

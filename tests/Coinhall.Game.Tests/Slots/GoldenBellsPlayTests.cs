@@ -110,8 +110,7 @@ public class GoldenBellsPlayTests
     /// <summary>Announcement, board, three picks: the first finds a prize, the two after it draw their amounts too.</summary>
     private static void PlayBonus(Bells bells, Action? afterPicks = null)
     {
-        bells.Host.Wait(3.4);
-        Assert.True(bells.Game.Engine.Find("CanvasBonus")!.ActiveSelf);
+        bells.WaitForBoard();
         Assert.False(bells.Machine.reelInfo[0].reel!.ActiveSelf);
         // 100 / 4 + 100 × 250 / 20,000 = 26.25 (26); 100 / 3 + 2.5 = 35.8 (36); 100 / 9 + 0.5 = 11.6 (12).
         ScriptPick(bells, 0.0, 4, 250);
@@ -132,9 +131,7 @@ public class GoldenBellsPlayTests
         afterPicks?.Invoke();
         Assert.Equal(0, bells.Machine.picks);
         Assert.Equal("0", bells.Game.Engine.Find("BonusInfo")!.Transform.Find("PicksLeft")!.GameObject.Require<Label>().Text);
-        bells.Host.Wait(5);
-        Assert.False(bells.Machine.inBonusGame);
-        Assert.Null(bells.Game.Engine.Find("CanvasBonus"));
+        bells.WaitForBoardToClose();
         Assert.True(bells.Machine.reelInfo[0].reel!.ActiveSelf);
     }
 
@@ -164,15 +161,14 @@ public class GoldenBellsPlayTests
         var window = new[] { "Chest Plum Chest Plum Chest", "Lemon Grapes Lemon Grapes Bar", "Orange Melon Orange Melon Diamond" };
         bells.Script(window);
         bells.Spin();
-        bells.Host.Wait(3.4);
+        bells.WaitForBoard();
         foreach (var (draw, divisor, flat, chest) in new[] { (0.0, 4, 250, "Chest5"), (1.0, 3, 500, "Chest1"), (1.0, 9, 100, "Chest9") })
         {
             ScriptPick(bells, draw, divisor, flat);
             bells.Host.Click(chest);
             bells.Host.Wait(0.8);
         }
-        for (var i = 0; i < 60 * 10 && bells.Game.Engine.Find("CanvasBonus") != null; i++) bells.Host.Step();
-        Assert.Null(bells.Game.Engine.Find("CanvasBonus"));
+        bells.WaitForBoardToClose();
 
         // The first frame without the board.
         Assert.All(bells.Machine.reelInfo, r => Assert.True(r.reel!.ActiveInHierarchy));
@@ -203,8 +199,8 @@ public class GoldenBellsPlayTests
             Assert.Equal(1, bells.Pref(PrefKeys.SpinTimes));
             for (var i = 0; i < 3; i++) bells.Script(Bells.Blank);
         });
-        bells.Host.Wait(2.5 + 3.2 + 2.5 + 3.2 + 2.5);
-        Assert.Equal(0, bells.Machine.scattersLeft);
+        bells.Host.WaitUntil(() => bells.Machine.scattersLeft == 0 && bells.Machine.spinning, "the last free spin to start", 15);
+        bells.Rest();
         Assert.Equal(Start - Bells.Stake + BonusPaid, bells.Coins);
         Assert.Equal(4, bells.Pref(PrefKeys.SpinTimes));
         Assert.Equal(Bells.Face(Bells.Blank), bells.Resting());
@@ -234,7 +230,7 @@ public class GoldenBellsPlayTests
         Assert.True(bells.Game.Engine.Find("AutoButton")!.ActiveSelf);
 
         bells.Host.Click("LobbyButton");
-        bells.Host.Wait(1.2);
+        bells.Game.WaitForScene(SceneNames.SlotLobby);
         Assert.NotNull(bells.Game.Engine.Find("SlotLobbyMarker"));
         Assert.Equal(50, bells.Coins);
         bells.Game.AssertNoErrors();
@@ -254,7 +250,7 @@ public class GoldenBellsPlayTests
         bells.Rest();
         Assert.True(bells.Host.Get("HomeButton").Require<Button>().Interactable);
         bells.Host.Click("HomeButton");
-        bells.Host.Wait(3);
+        bells.Game.WaitForHall();
         Assert.Equal(SceneNames.Home, bells.Game.Engine.Scenes.Active.Name);
         bells.Game.AssertNoErrors();
 
@@ -264,7 +260,7 @@ public class GoldenBellsPlayTests
         Assert.False(gems.Host.Get("HomeButton").Require<Button>().Interactable);
         gems.Settle();
         gems.Host.Click("HomeButton");
-        gems.Host.Wait(3);
+        gems.Game.WaitForHall();
         Assert.Equal(SceneNames.Home, gems.Game.Engine.Scenes.Active.Name);
         gems.Game.AssertNoErrors();
     }

@@ -21,7 +21,7 @@ public sealed class NightMarketRoundTests
         var store = new Engine.Storage.MemoryPreferences();
         store.SetInt(PrefKeys.Coins, coins);
         var game = new TestGame(store, SceneNames.NightMarket);
-        game.Host.Wait(3.5);
+        game.WaitForIntro();
         return game;
     }
 
@@ -44,12 +44,16 @@ public sealed class NightMarketRoundTests
 
     private static void PlayOut(TestGame game, CustomSlot slot, double limit = 120)
     {
-        for (var t = 0.0; t < limit; t += 0.5)
+        bool AtRest() => slot.isIdle && !slot.autoPlaying && slot.gameInfo.freeSpins == 0 && !Game(game).bonusGame.GameObject.ActiveSelf;
+        try
         {
-            game.Host.Wait(0.5);
-            if (slot.isIdle && !slot.autoPlaying && slot.gameInfo.freeSpins == 0 && !Game(game).bonusGame.GameObject.ActiveSelf) return;
+            game.Host.Step();
+            game.Host.WaitUntil(AtRest, "the machine to come to rest", limit);
         }
-        Assert.Fail($"the machine did not come to rest: {slot.state}, locked {slot.isLocked}, auto {slot.autoPlaying}, free spins {slot.gameInfo.freeSpins}\n{string.Join("\n", game.Engine.Log.Errors)}");
+        catch (TimeoutException e)
+        {
+            Assert.Fail($"{e.Message}: {slot.state}, locked {slot.isLocked}, auto {slot.autoPlaying}, free spins {slot.gameInfo.freeSpins}\n{string.Join("\n", game.Engine.Log.Errors)}");
+        }
     }
 
     [Fact]
@@ -93,7 +97,7 @@ public sealed class NightMarketRoundTests
         store.SetInt(PrefKeys.Coins, 1_000_000);
         var game = new TestGame(store, SceneNames.NightMarket);
         var heard = Listen(game);
-        game.Host.Wait(3.5);
+        game.WaitForIntro();
         Assert.Contains("Intro3", heard); // the machine's arrival
 
         var vesk = Game(game);
@@ -134,6 +138,7 @@ public sealed class NightMarketRoundTests
         Assert.True(heard.Count(n => n == "SpinBonus") > 3);
 
         heard.Clear();
+        game.Host.Wait(Engine.UI.EventSystem.ClosedModalSeconds); // a player's moment to see the back room gone
         game.Host.Click("PayTable");
         Assert.Equal(["ButtonClick"], heard);
         game.AssertNoErrors();
@@ -190,8 +195,7 @@ public sealed class NightMarketRoundTests
         game.Host.Wait(0.5);
         Assert.Equal(SceneNames.NightMarket, game.Engine.Scenes.Active.Name);
         Assert.True(game.Host.Get("CurtainLeft").ActiveInHierarchy);
-        game.Host.Wait(1.5);
-        Assert.Equal(SceneNames.SlotLobby, game.Engine.Scenes.Active.Name);
+        game.Host.WaitUntil(() => game.Engine.Scenes.Active.Name == SceneNames.SlotLobby, "the arcade to load", 2);
     }
 
     [Fact]
@@ -324,7 +328,7 @@ public sealed class NightMarketRoundTests
         Stock(vesk.bonusGame.bonusSlot, left, middle, right);
         var before = Coins;
         vesk.QueueBonusGame();
-        game.Host.Wait(1);
+        game.Host.WaitUntil(() => vesk.bonusGame.GameObject.ActiveSelf, "the back room to open", 2);
         var hint = game.Host.Get("BonusGame").FindChild("Hint")!.Require<Engine.UI.Label>().Text;
         Assert.StartsWith("The leftmost charm pays", hint, StringComparison.Ordinal);
         PlayOut(game, vesk.slot);
@@ -363,7 +367,7 @@ public sealed class NightMarketRoundTests
         game.Host.Click("Shop");
         game.Host.Wait(0.6);
         Assert.NotEqual(Vector3.Zero, screen.LocalPosition); // the market shakes as the keeper lands
-        game.Host.Wait(1.2);
+        game.WaitForShop();
         Assert.Equal(Vector3.Zero, screen.LocalPosition);
         Assert.Equal(["ButtonClick", "Impact"], heard); // the door, then the landing
         var shop = game.Engine.FindObjectOfType<VeskShop>()!;
@@ -391,8 +395,7 @@ public sealed class NightMarketRoundTests
 
         game.Host.Wait(2);
         game.Host.Click("Close");
-        game.Host.Wait(1);
-        Assert.False(shop.GameObject.ActiveSelf);
+        game.Host.WaitUntil(() => !shop.GameObject.ActiveSelf, "the shop to close", 1);
         game.AssertNoErrors();
     }
 
@@ -400,14 +403,13 @@ public sealed class NightMarketRoundTests
     public void The_third_cabinet_opens_the_market_and_the_options_lead_back_to_the_arcade_behind_the_curtain()
     {
         var game = new TestGame(new Engine.Storage.MemoryPreferences(), SceneNames.SlotLobby);
-        game.Host.Wait(1.2);
+        game.WaitForScene(SceneNames.SlotLobby);
         game.Host.Click("TurnRight");
         game.Host.Click("TurnRight");
-        game.Host.Wait(0.8);
+        var carousel = game.Engine.FindObjectOfType<Engine.UI.CircularList>()!;
+        game.Host.WaitUntil(() => !carousel.IsTurning, "the carousel to stop turning", 1);
         game.Host.Click("Machine3");
-        game.Host.Wait(2);
-        Assert.Equal(SceneNames.NightMarket, game.Engine.Scenes.Active.Name);
-        game.Host.Wait(3.5);
+        game.WaitForIntro();
         Assert.Same(Music.THIS!.music[(int)SlotTrack.BG_NightMarket], Music.THIS.musicAudioSource.Clip);
 
         var slot = Game(game).slot;
@@ -415,7 +417,7 @@ public sealed class NightMarketRoundTests
         game.Host.Step(2);
         Assert.False(slot.isIdle);
         game.Host.Click("Options");
-        game.Host.Wait(0.8);
+        game.WaitForOptions();
         game.Host.Click("Arcade"); // refused mid-spin
         game.Host.Wait(2);
         Assert.Equal(SceneNames.NightMarket, game.Engine.Scenes.Active.Name);
@@ -425,7 +427,7 @@ public sealed class NightMarketRoundTests
 
         PlayOut(game, slot);
         LeaveBehindTheCurtain(game, "Arcade");
-        game.Host.Wait(1);
+        game.WaitForScene(SceneNames.SlotLobby);
         Assert.Same(Music.THIS!.music[(int)SlotTrack.BG_SlotLobby], Music.THIS.musicAudioSource.Clip);
         game.AssertNoErrors();
     }
@@ -440,9 +442,10 @@ public sealed class NightMarketRoundTests
         PlayOut(game, slot);
         var coins = Coins;
         game.Host.Click("Options");
-        game.Host.Wait(0.8);
+        game.WaitForOptions();
+        var loads = game.Engine.Scenes.LoadCount;
         game.Host.Click("Restart");
-        game.Host.Wait(1);
+        game.Host.WaitUntil(() => game.Engine.Scenes.LoadCount > loads, "the market to load again", 2);
         Assert.Equal(SceneNames.NightMarket, game.Engine.Scenes.Active.Name);
         Assert.NotSame(slot, Game(game).slot);
         Assert.Equal(coins, Coins);
@@ -475,7 +478,7 @@ public sealed class NightMarketRoundTests
         var game = Open();
         string Text(string button) => game.Host.Get(button).FindChild("Label")!.Require<Engine.UI.Label>().Text;
         game.Host.Click("Options");
-        game.Host.Wait(0.8);
+        game.WaitForOptions();
         game.Host.Click("Demo");
         game.Host.Step();
         Assert.True(game.Host.Get("DemoMenu").ActiveSelf);
@@ -515,17 +518,17 @@ public sealed class NightMarketRoundTests
         game.Host.Click("Language");
         game.Host.Step();
         game.Host.Click("Overlay");
-        game.Host.Wait(1);
+        game.WaitForOptions();
         game.Host.Click("Shop");
-        game.Host.Wait(1.5);
+        game.WaitForShop();
         var shop = game.Engine.FindObjectOfType<VeskShop>()!;
         Assert.Equal("お団子", shop.items.First(i => i.id == "dumpling").actor!.textName.Text);
 
         game.Host.Wait(1);
         game.Host.Click("Close");
-        game.Host.Wait(1);
+        game.Host.WaitUntil(() => !shop.GameObject.ActiveSelf, "the shop to close", 1);
         Game(game).QueueBonusGame(); // the back room's banner speaks the language too
-        game.Host.Wait(0.3);
+        game.Host.WaitUntil(() => game.Engine.Find("BonusBannerCopy") is not null, "the back room's banner to show", 1);
         Assert.Equal("奥の部屋へ！", game.Host.Get("BonusBannerCopy").FindChild("Text")!.Require<Engine.UI.Label>().Text);
         game.AssertNoErrors();
     }

@@ -14,7 +14,7 @@ public sealed class NightMarketSceneTests
         var store = new Engine.Storage.MemoryPreferences();
         store.SetInt(PrefKeys.Coins, coins);
         var game = new TestGame(store, SceneNames.NightMarket);
-        game.Host.Wait(3.5);
+        game.WaitForIntro();
         return game;
     }
 
@@ -34,9 +34,8 @@ public sealed class NightMarketSceneTests
         game.Host.Click("Spin");
         game.Host.Step();
         Assert.Equal(before - 50, DataManager.Instance.Coins);
-        game.Host.Wait(12);
+        game.Host.WaitUntil(() => slot.isIdle, "the round to end", 12);
         Assert.Equal(5, game.Store.GetInt(PrefKeys.SpinTimes));
-        Assert.True(slot.isIdle);
         game.AssertNoErrors();
     }
 
@@ -97,8 +96,8 @@ public sealed class NightMarketSceneTests
         slot.callbacks.onAddBalance += credits.Add;
         var before = DataManager.Instance!.Coins;
         vesk.QueueBonusGame();
-        game.Host.Wait(20);
-        Assert.False(slot.isLocked);
+        game.Host.WaitUntil(() => credits.Count > 0 && !vesk.bonusGame.GameObject.ActiveSelf && !slot.isLocked,
+            "the back room to pay, close and free the machine", 20);
         var credit = Assert.Single(credits);
         Assert.Null(credit.hitInfo);
         Assert.Contains(credit.amount / slot.gameInfo.roundCost, new[] { 2, 3, 5, 10 });
@@ -118,7 +117,7 @@ public sealed class NightMarketSceneTests
         var played = slot.gameInfo.roundsCompleted;
         Assert.True(played >= 2, $"played {played}");
         game.Host.Click("AutoStop");
-        game.Host.Wait(25);
+        game.Host.WaitUntil(() => slot.isIdle && !slot.autoPlaying && slot.gameInfo.freeSpins == 0, "the last round to end", 25);
         var after = slot.gameInfo.roundsCompleted;
         game.Host.Wait(10);
         Assert.Equal(after, slot.gameInfo.roundsCompleted);

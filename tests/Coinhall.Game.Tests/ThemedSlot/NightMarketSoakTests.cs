@@ -23,7 +23,7 @@ public sealed class NightMarketSoakTests
         var game = new TestGame(store, SceneNames.NightMarket);
         game.Host.FrameSeconds = 1.0 / fps;
         game.Engine.Random.Reseed(seed);
-        game.Host.Wait(3.5);
+        game.WaitForIntro();
         var slot = game.Engine.FindObjectOfType<Vesk>()!.slot;
         var linesUp = game.Host.PixelOf(game.Host.Get("Lines").FindChild("Up")!);
         while (slot.lineManager.activeLines < slot.lineManager.lines.Length) game.Host.ClickAt(linesUp);
@@ -39,7 +39,7 @@ public sealed class NightMarketSoakTests
         };
 
         game.Host.Click("AutoPlay");
-        while (stops.Count < rounds) game.Host.Wait(5);
+        game.Host.WaitUntil(() => stops.Count >= rounds, $"{rounds} rounds to play", rounds * 10.0);
 
         Assert.Empty(faults.Take(5));
         for (var r = 0; r < reels; r++)

@@ -14,7 +14,7 @@ public sealed class NightMarketTalkTests
         var store = new Engine.Storage.MemoryPreferences();
         store.SetInt(PrefKeys.Coins, 1_000_000);
         var game = new TestGame(store, SceneNames.NightMarket, width, height, fonts: fonts, log: log);
-        game.Host.Wait(3.5);
+        game.WaitForIntro();
         return game;
     }
 
@@ -64,7 +64,7 @@ public sealed class NightMarketTalkTests
         var linesUp = game.Host.PixelOf(game.Host.Get("Lines").FindChild("Up")!);
         for (var i = 0; i < 19; i++) game.Host.ClickAt(linesUp);
         Assert.Equal(20, slot.lineManager.activeLines);
-        game.Host.Wait(1); // the badges of the lines switched on pop and settle
+        game.Host.WaitUntil(() => game.Engine.Tweens.Count == 0, "the badges of the lines switched on to pop and settle", 1);
         var figures = Figures(game);
         var reels = figures[0].Area;
         var faults = new List<string>();
@@ -113,7 +113,6 @@ public sealed class NightMarketTalkTests
     public void A_charm_on_any_reel_and_row_talks_beside_the_cabinet_on_its_side_level_with_it_and_clear_of_the_figures(int width, int height)
     {
         var game = Open(width, height);
-        game.Host.Wait(1);
         var slot = Machine(game);
         var ui = game.Engine.FindObjectOfType<VeskUI>()!;
         var figures = Figures(game);
@@ -160,8 +159,7 @@ public sealed class NightMarketTalkTests
         Assert.Equal([a, b], Showing());
         ui.Talk(On(3), koi, "Splash!"); // both sides talking: quiet
         Assert.Equal([a, b], Showing());
-        game.Host.Wait(3);
-        Assert.Empty(Showing());
+        game.Host.WaitUntil(() => Showing().Count == 0, "the balloons to go", 3);
         ui.Talk(On(4), koi, a); // said and gone: it may be said again
         Assert.Equal([a], Showing());
         game.AssertNoErrors();
@@ -184,7 +182,7 @@ public sealed class NightMarketTalkTests
         var game = Open(fonts: new LatinFonts(cjk), log: log);
         Label Text(string owner, string child) => game.Host.Get(owner).FindChild(child)!.Require<Label>();
         game.Host.Click("Options");
-        game.Host.Wait(0.8);
+        game.WaitForOptions();
         // Into Japanese, back and into it again: each text is reported the first time only.
         for (var i = 0; i < 3; i++)
         {
@@ -193,16 +191,16 @@ public sealed class NightMarketTalkTests
         }
         Assert.Equal(Lang.ID.JP, Lang.current);
         game.Host.Click("Overlay");
-        game.Host.Wait(1);
+        game.WaitForOptions();
         game.Host.Click("Options");
-        game.Host.Wait(0.8);
+        game.WaitForOptions();
         var labels = new List<Label>
         {
             Text("Spin", "Label"), Text("AutoPlay", "Label"), Text("Bet", "Title"), Text("Lines", "Title"), Text("Cost", "Title"),
             Text("Panel", "Title"), Text("Demo", "Label"), Text("Restart", "Label"), Text("Arcade", "Label"), Text("Language", "Label"),
         };
         game.Engine.FindObjectOfType<Vesk>()!.QueueBonusGame();
-        game.Host.Wait(0.3);
+        game.Host.WaitUntil(() => game.Engine.Find("BonusBannerCopy") is not null, "the back room's banner to show", 1);
         labels.Add(Text("BonusBannerCopy", "Text"));
 
         // What the window would rasterise this frame.

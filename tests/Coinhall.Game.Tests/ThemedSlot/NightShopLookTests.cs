@@ -16,9 +16,9 @@ public sealed class NightShopLookTests
         var store = new Engine.Storage.MemoryPreferences();
         store.SetInt(PrefKeys.Coins, coins);
         var game = new TestGame(store, SceneNames.NightMarket);
-        game.Host.Wait(3.5);
+        game.WaitForIntro();
         game.Host.Click("Shop");
-        game.Host.Wait(2.5);
+        game.WaitForShop();
         return game;
     }
 

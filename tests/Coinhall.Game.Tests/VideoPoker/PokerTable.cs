@@ -93,6 +93,10 @@ internal sealed class PokerTable
         Host.Click("OpenCard");
     }
 
+    /// <summary>Lets the gamble's drawn card show and turn its back again, ready for the next guess.</summary>
+    public void WaitForCardDown() =>
+        Host.WaitUntil(() => !DoubleUp.doubleUp!.imgOpenDoubleUp.IsFaceUp, "the gamble's card to turn its back", 3);
+
     public void WaitForNewHand()
     {
         Host.WaitUntil(() => Stage == StageDealAndDraw.deal && Shown.All(c => c is null), "a new hand to be offered");

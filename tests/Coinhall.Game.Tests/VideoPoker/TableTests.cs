@@ -155,13 +155,13 @@ public class TableTests
         t.Guess("Heart", "6_h");
         Assert.Equal(40, gamble.sumDoubleWin);
         Assert.Equal("80", gamble.txtX2.Text);
-        t.Host.Wait(2.6);
+        t.WaitForCardDown();
         t.Guess("Black", "13_c");
         Assert.Equal(80, gamble.sumDoubleWin); // a correct colour doubles, never lowers
         Assert.Equal("80", gamble.txtTake.Text);
         t.Host.Click("Take");
         t.Host.Click("Take");
-        t.Host.Wait(0.3);
+        t.Host.WaitForGone("DoubleUpPanel", 1);
         Assert.Equal(990 + 80, t.Coins);
         t.WaitForNewHand();
         t.Game.AssertNoErrors();
@@ -173,7 +173,7 @@ public class TableTests
         var t = Gamble();
         Assert.Equal("JACKS OR BETTER!", t.Line);
         t.Guess("Red", "4_d");
-        t.Host.Wait(2.6);
+        t.WaitForCardDown();
         Assert.Equal("JACKS OR BETTER!", t.Line); // won twice over so far
         t.Guess("Club", "4_s");
         Assert.Equal("0$", DoubleUp.doubleUp!.txtTake.Text);
@@ -195,13 +195,13 @@ public class TableTests
         for (var i = 0; i < 5; i++)
         {
             t.Guess(buttons[i], cards[i]);
-            t.Host.Wait(2.6);
+            t.WaitForCardDown();
         }
         Assert.Equal(10 * 1024, DoubleUp.doubleUp!.sumDoubleWin);
         t.Guess("Red", "6_h"); // only Take remains
         Assert.Equal(5, DoubleUp.doubleUp.count);
         t.Host.Click("Take");
-        t.Host.Wait(0.3);
+        t.Host.WaitForGone("DoubleUpPanel", 1);
         Assert.Equal(990 + 10 * 1024, t.Coins);
         t.Game.AssertNoErrors();
     }

@@ -33,7 +33,7 @@ public sealed class SaveTroubleTests : IDisposable
         _store = new FilePreferences(_dir, CoinhallGame.PreferenceSchema);
         var engine = CoinhallGame.Start(new GameStartOptions { Preferences = _store, StartScene = SceneNames.GoldenBells });
         var host = new HeadlessHost(engine);
-        host.Wait(1.2); // the curtain opens
+        host.WaitForCurtain();
         return (engine, host, engine.FindObjectOfType<SlotMachines>()!);
     }
 
@@ -109,7 +109,7 @@ public sealed class SaveTroubleTests : IDisposable
         foreach (var scene in CoinhallGame.PlayableScenes)
         {
             engine.Scenes.Load(scene);
-            host.Wait(3);
+            host.WaitForScene(scene);
         }
         var coins = DataManager.Instance!.Coins;
         Assert.Empty(engine.Log.Errors);

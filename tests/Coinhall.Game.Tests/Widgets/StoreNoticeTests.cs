@@ -1,4 +1,5 @@
 using Coinhall.Engine.Storage;
+using Coinhall.Game.Shell;
 
 namespace Coinhall.Game.Tests.Widgets;
 
@@ -28,7 +29,7 @@ public class StoreNoticeTests
         game.Step(3);
         Assert.Equal(store.LoadProblem, engine.Find("StoreProblem")?.FindChild("Text")?.Require<Engine.UI.Label>().Text);
 
-        game.Wait(3); // past the lobby's intro, whose shade takes clicks
+        game.WaitForScene(SceneNames.Home); // past the lobby's intro, whose shade takes clicks
         game.Click("StoreOk");
         Assert.Null(engine.Find("StoreProblem"));
 

@@ -38,7 +38,9 @@ internal sealed class AdsGame
         Manager = GoogleAdmobController.instance!;
         House = AdsPlacement.House(Engine)!;
         House.Outcome = AdLoadOutcome.Succeed;
-        if (lobby) Host.Wait(2.5); // the intro, and the lobby's first loads
+        if (!lobby) return;
+        Host.WaitForScene(SceneNames.Home);
+        WaitForLoads(); // the lobby's first
     }
 
     public MemoryPreferences Store { get; }
@@ -50,8 +52,13 @@ internal sealed class AdsGame
 
     public int Tickets => Store.GetInt(PrefKeys.Tickets, 0);
 
-    /// <summary>Long enough for any load to end and reach the main thread.</summary>
-    public void WaitForLoads() => Host.Wait(House.MaxLoadSeconds + 0.1);
+    /// <summary>Lets every load under way end and its answer reach the main thread.</summary>
+    public void WaitForLoads()
+    {
+        Host.WaitUntil(() => !Enum.GetValues<AdFormat>().Any(f => House.Describe(f) == AdStateText.Loading), "the loads to end",
+            House.MaxLoadSeconds + 0.1);
+        Host.Step(2); // what a load hands to the main thread runs on the frame after it
+    }
 
     public bool AdOnScreen => House.ShowingFullScreen;
 

@@ -77,7 +77,7 @@ public class AdsManagerTests
         game.WaitForLoads();
         game.House.Outcome = AdLoadOutcome.Fail;
         game.Engine.Scenes.Load(SceneNames.Home);
-        game.Host.Wait(2.5);
+        game.Host.WaitForScene(SceneNames.Home);
         game.WaitForLoads();
         if (control == "WatchForTickets")
         {
@@ -230,7 +230,7 @@ public class AdsManagerTests
 
         game.Manager.ShowInterstitialAd(); // also releases the ad object it shows
         game.Engine.Scenes.Load(SceneNames.Home);
-        game.Host.Wait(2.5);
+        game.Host.WaitForScene(SceneNames.Home);
         Assert.True(game.AdOnScreen);
 
         game.Host.ClickAt(settings);
@@ -240,7 +240,7 @@ public class AdsManagerTests
         game.CloseAd();
         game.Host.Wait(EventSystem.ClosedModalSeconds); // a player's moment to see it gone
         game.Host.ClickAt(settings);
-        game.Host.Wait(0.8);
+        game.Host.WaitForShown(HomePopup.SettingsPanel, 1);
         Assert.True(game.Engine.FindObjectOfType<HomePopup>()!.IsOpen);
         game.AssertNoErrors();
     }
@@ -254,6 +254,7 @@ public class AdsManagerTests
         game.Manager.RequestBannerAd();
         Assert.Null(game.Engine.Find("AdBanner"));
         game.WaitForLoads();
+        game.Host.WaitForShown("AdBanner"); // it rises into place
 
         var banner = game.Host.Get("AdBanner");
         Assert.Equal(1, loaded);

@@ -78,7 +78,7 @@ public class BannerPlaceTests
         var banner = (HouseBanner)game.Manager.bannerView!;
 
         game.Engine.Scenes.Load(machine);
-        game.Host.Wait(2.5);
+        game.Host.WaitForScene(machine);
         Assert.NotEqual(own, banner.Creative); // what opens full screen when it is pressed
         Assert.NotEqual(own.Title, game.Host.Get("BannerTitle").Require<Label>().Text);
         game.Host.Click("AdBanner");
@@ -107,7 +107,7 @@ public class BannerPlaceTests
         game.Host.Step(2);
         if (scene == SceneNames.SlotLobby)
         {
-            game.Host.Wait(1.5); // the arcade's own curtain opens
+            game.Host.WaitForScene(SceneNames.SlotLobby); // the arcade's own curtain opens
             game.House.MinLoadSeconds = game.House.MaxLoadSeconds = 0.2f; // the banner it asks for comes before the curtain shuts
             game.Host.Click("Machine1");
             game.Host.Wait(1.1);

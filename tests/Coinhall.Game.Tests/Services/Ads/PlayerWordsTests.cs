@@ -20,12 +20,12 @@ public partial class PlayerWordsTests
     public void Every_word_on_the_ads_pages_is_a_players_word(string page)
     {
         var game = new TestGame(scene: SceneNames.Home);
-        game.Host.Wait(3);
+        game.WaitForHall();
         game.Host.Click("SettingsButton");
         game.Host.Wait(0.6);
         if (page == "InspectorPanel") game.Host.Click("AdInspectorButton");
         if (page == "PrivacyPanel") game.Host.Click("PrivacyButton");
-        game.Host.Wait(1.5);
+        game.Host.WaitForShown(page);
 
         var labels = new List<Label>();
         game.Host.Get(page).GetComponentsInChildren(labels);
