@@ -31,12 +31,6 @@ public sealed partial class GemFallsScene
 
     private const int BackOrder = -100, DoorOrder = -2, TileOrder = 0, LineOrder = 5, BoxOrder = 6, ButtonOrder = 10, BurstOrder = 40;
 
-    private static readonly string[] LineColours =
-    [
-        "#ff3b5c", "#3bd0ff", "#7cff4a", "#ffd23b", "#ff7a1a", "#c86aff", "#ff4ad8", "#3bffc4", "#4a7dff", "#ffa0c8",
-        "#b8ff3b", "#ff5a3b", "#3bffff", "#ffe07a", "#a04aff", "#5affa0", "#ff9a3b", "#7ab8ff", "#ff3b9a", "#d8ff7a",
-    ];
-
     private readonly EngineContext _e;
     private Transform _hud = null!;
     private ReelDeckParts _parts = null!;
@@ -211,38 +205,9 @@ public sealed partial class GemFallsScene
         Sprite.Svg($"gemfalls/tile_{name.ToLowerInvariant()}.svg", Vector2.Zero, new Vector2(Tile));
 
     /// <summary>Twenty lines: boxes 1 to 10 down the left side, 11 to 20 down the right, each beside its first row.</summary>
-    private LinesInfo PayLines()
-    {
-        var info = new LinesInfo { lineWidth = 9 / Ppu, lineBoxSize = new Vector2(40, 28) };
-        var parent = _e.CreateObject("PayLines").Transform;
-        var bar = Sprite.Svg("goldenbells/line_bar.svg");
-        var rows = GemFallsRules.Lines;
-        var slots = new float[rows.Count];
-        var top = (Tile * DropSlots.CellsPerColumn + DoorY - GridCentre.Y) * Ppu + WindowY;
-        foreach (var side in (int[])[0, 1])
-        {
-            var ids = Enumerable.Range(side * 10, 10).OrderBy(k => (int)rows[k].Row(side == 0 ? 0 : 4)).ThenBy(k => k).ToList();
-            for (var j = 0; j < ids.Count; j++) slots[ids[j]] = top - 18 - j * 36;
-        }
-        for (var k = 0; k < rows.Count; k++)
-        {
-            var x = k >= 10 ? BoxX : -BoxX;
-            var colour = ColorF.Hex(LineColours[k]);
-            var box = _parts.WorldSprite(null, $"LineBox{k + 1}", "line_box", x, slots[k], 40, 28, BoxOrder);
-            box.Require<SpriteRenderer>().Color = colour;
-            Ui.Label(_hud, $"LineNumber{k + 1}", (k + 1).ToString(CultureInfo.InvariantCulture),
-                TextStyles.Counter with { FontSize = 17, Color = Palette.Outline, ShadowColor = ColorF.Clear }, Ui.Center,
-                new Vector2(x, slots[k] + 1), new Vector2(34, 24));
-            info.lineInfo.Add(new LineInfo
-            {
-                LineNumbers = rows[k],
-                lineBoxPosition = new Vector3(World(x, slots[k]), 0),
-                lineParent = PayLineDrawing.Create(_e, parent, $"Line{k + 1}", bar, LineOrder),
-                thisColor = colour,
-            });
-        }
-        return info;
-    }
+    private LinesInfo PayLines() =>
+        _parts.PayLines(GemFallsRules.Lines, lineWidth: 9, new Vector2(40, 28), BoxX,
+            top: (Tile * DropSlots.CellsPerColumn + DoorY - GridCentre.Y) * Ppu + WindowY, step: 36, BoxOrder, LineOrder);
 
     // ---- control deck ----
 
@@ -250,8 +215,8 @@ public sealed partial class GemFallsScene
     {
         led = Ui.Label(_hud, "LastWin", "", TextStyles.Counter with { FontSize = 20, Color = Palette.Gold }, Ui.Center,
             new Vector2(0, LedY), new Vector2(480, 24));
-        Stepper("Lines", -536, FunctionType.DecreaseLines, FunctionType.IncreaseLines, DisplayInfo.FunctionType.LineCount);
-        Stepper("Bet", -340, FunctionType.DecreaseBet, FunctionType.IncreaseBet, DisplayInfo.FunctionType.BetAmount);
+        _parts.Stepper("Lines", -536, DeckY, FunctionType.DecreaseLines, FunctionType.IncreaseLines, DisplayInfo.FunctionType.LineCount);
+        _parts.Stepper("Bet", -340, DeckY, FunctionType.DecreaseBet, FunctionType.IncreaseBet, DisplayInfo.FunctionType.BetAmount);
         // The bottom centre is kept clear below MeterY for the house banner, so the two meters sit a little higher
         // and carry their captions inside.
         Meter("TotalBet", "TOTAL BET", -150, 170, TextStyles.Counter with { FontSize = 24 }, DisplayInfo.FunctionType.TotalBet);
@@ -273,14 +238,6 @@ public sealed partial class GemFallsScene
             var caption = _parts.Buttons.First(x => x.sprite == b).caption!;
             b.AddComponent<CaptionSync>(c => c.Caption = caption.GameObject);
         }
-    }
-
-    private void Stepper(string name, float x, FunctionType down, FunctionType up, DisplayInfo.FunctionType shows)
-    {
-        _parts.Caption(name.ToUpperInvariant(), x);
-        _parts.SpriteButton(name + "Down", "btn_minus", down, "", x - 68, DeckY, 48, 48, 1);
-        _parts.Well(name, x, DeckY, 80, TextStyles.Counter with { FontSize = 26 }, shows);
-        _parts.SpriteButton(name + "Up", "btn_plus", up, "", x + 68, DeckY, 48, 48, 1);
     }
 
     // ---- effects ----

@@ -27,12 +27,6 @@ public sealed partial class GoldenBellsScene
     // Sorting orders of the world layers.
     private const int BackOrder = -100, CellOrder = 0, FrameOrder = 2, LineOrder = 5, BoxOrder = 6, ButtonOrder = 10, ShowerOrder = 50;
 
-    internal static readonly string[] LineColours =
-    [
-        "#ff3b5c", "#3bd0ff", "#7cff4a", "#ffd23b", "#ff7a1a", "#c86aff", "#ff4ad8", "#3bffc4", "#4a7dff", "#ffa0c8",
-        "#b8ff3b", "#ff5a3b", "#3bffff", "#ffe07a", "#a04aff", "#5affa0", "#ff9a3b", "#7ab8ff", "#ff3b9a", "#d8ff7a",
-    ];
-
     private readonly EngineContext _e;
     private Transform _hud = null!;
     private GameObject _machine = null!;
@@ -169,38 +163,8 @@ public sealed partial class GoldenBellsScene
     }
 
     /// <summary>Twenty lines: boxes 1 to 10 down the left side, 11 to 20 down the right, each beside its first row.</summary>
-    private LinesInfo PayLines()
-    {
-        var info = new LinesInfo { lineWidth = 16 / Ppu, lineBoxSize = new Vector2(36, 28) };
-        var parent = _e.CreateObject("PayLines").Transform;
-        var bar = Sprite.Svg("goldenbells/line_bar.svg");
-        var rows = GoldenBellsRules.Lines;
-        var slots = new float[rows.Count];
-        foreach (var side in (int[])[0, 1])
-        {
-            var ids = Enumerable.Range(side * 10, 10).OrderBy(k => (int)rows[k].Row(side == 0 ? 0 : 4)).ThenBy(k => k).ToList();
-            for (var j = 0; j < ids.Count; j++) slots[ids[j]] = WindowTop - 19.2f - j * 38.4f;
-        }
-        for (var k = 0; k < rows.Count; k++)
-        {
-            var right = k >= 10;
-            var x = right ? BoxX : -BoxX;
-            var colour = ColorF.Hex(LineColours[k]);
-            var box = _parts.WorldSprite(null, $"LineBox{k + 1}", "line_box", x, slots[k], 36, 28, BoxOrder);
-            box.Require<SpriteRenderer>().Color = colour;
-            Ui.Label(_hud, $"LineNumber{k + 1}", (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                TextStyles.Counter with { FontSize = 17, Color = Palette.Outline, ShadowColor = ColorF.Clear }, Ui.Center,
-                new Vector2(x, slots[k] + 1), new Vector2(34, 24));
-            info.lineInfo.Add(new LineInfo
-            {
-                LineNumbers = rows[k],
-                lineBoxPosition = new Vector3(World(x, slots[k]), 0),
-                lineParent = PayLineDrawing.Create(_e, parent, $"Line{k + 1}", bar, LineOrder),
-                thisColor = colour,
-            });
-        }
-        return info;
-    }
+    private LinesInfo PayLines() =>
+        _parts.PayLines(GoldenBellsRules.Lines, lineWidth: 16, new Vector2(36, 28), BoxX, top: WindowTop, step: 38.4f, BoxOrder, LineOrder);
 
     private List<GameObject> WinFrames()
     {
@@ -222,8 +186,8 @@ public sealed partial class GoldenBellsScene
 
     private void ControlDeck()
     {
-        Stepper("Lines", -536, FunctionType.DecreaseLines, FunctionType.IncreaseLines, DisplayInfo.FunctionType.LineCount);
-        Stepper("Bet", -340, FunctionType.DecreaseBet, FunctionType.IncreaseBet, DisplayInfo.FunctionType.BetAmount);
+        _parts.Stepper("Lines", -536, DeckY, FunctionType.DecreaseLines, FunctionType.IncreaseLines, DisplayInfo.FunctionType.LineCount);
+        _parts.Stepper("Bet", -340, DeckY, FunctionType.DecreaseBet, FunctionType.IncreaseBet, DisplayInfo.FunctionType.BetAmount);
         _parts.Caption("TOTAL BET", -160);
         _parts.Well("TotalBet", -160, DeckY, 150, TextStyles.Counter with { FontSize = 26 }, DisplayInfo.FunctionType.TotalBet);
         _parts.Caption("WIN", 35);
@@ -243,14 +207,6 @@ public sealed partial class GoldenBellsScene
     {
         var caption = _parts.Buttons.First(b => b.sprite == button).caption!;
         button.AddComponent<CaptionSync>(c => c.Caption = caption.GameObject);
-    }
-
-    private void Stepper(string name, float x, FunctionType down, FunctionType up, DisplayInfo.FunctionType shows)
-    {
-        _parts.Caption(name.ToUpperInvariant(), x);
-        _parts.SpriteButton(name + "Down", "btn_minus", down, "", x - 68, DeckY, 48, 48, 1);
-        _parts.Well(name, x, DeckY, 80, TextStyles.Counter with { FontSize = 26 }, shows);
-        _parts.SpriteButton(name + "Up", "btn_plus", up, "", x + 68, DeckY, 48, 48, 1);
     }
 
     private ParticleSystem CoinShower()

@@ -12,6 +12,13 @@ namespace Coinhall.Game.Scenes.Shared;
 internal sealed class ReelDeckParts(EngineContext engine, Transform hud, string artFolder, float ppu, Func<float, float, Vector2> world,
     int buttonOrder, float captionY)
 {
+    /// <summary>The pay lines' colours, line 1 first.</summary>
+    public static readonly string[] LineColours =
+    [
+        "#ff3b5c", "#3bd0ff", "#7cff4a", "#ffd23b", "#ff7a1a", "#c86aff", "#ff4ad8", "#3bffc4", "#4a7dff", "#ffa0c8",
+        "#b8ff3b", "#ff5a3b", "#3bffff", "#ffe07a", "#a04aff", "#5affa0", "#ff9a3b", "#7ab8ff", "#ff3b9a", "#d8ff7a",
+    ];
+
     public List<ButtonInfo> Buttons { get; } = [];
     public List<DisplayInfo> Displays { get; } = [];
 
@@ -55,6 +62,52 @@ internal sealed class ReelDeckParts(EngineContext engine, Transform hud, string 
     public void Caption(string text, float x) =>
         Ui.Label(hud, text.Replace(" ", "") + "Title", text, TextStyles.Caption with { FontSize = 17 }, Ui.Center, new Vector2(x, captionY),
             new Vector2(180, 24));
+
+    /// <summary>
+    /// Twenty pay lines over <paramref name="rows"/>, drawn <paramref name="lineWidth"/> canvas units wide: boxes 1 to 10
+    /// down the left side at -<paramref name="boxX"/>, 11 to 20 down the right, each beside its first row, the highest
+    /// box's middle half a step below <paramref name="top"/> and each next one a step lower.
+    /// </summary>
+    public LinesInfo PayLines(IReadOnlyList<LineNumbersInfo> rows, float lineWidth, Vector2 boxSize, float boxX, float top, float step,
+        int boxOrder, int lineOrder)
+    {
+        var info = new LinesInfo { lineWidth = lineWidth / ppu, lineBoxSize = boxSize };
+        var parent = engine.CreateObject("PayLines").Transform;
+        var bar = Sprite.Svg("goldenbells/line_bar.svg");
+        var slots = new float[rows.Count];
+        foreach (var side in (int[])[0, 1])
+        {
+            var ids = Enumerable.Range(side * 10, 10).OrderBy(k => (int)rows[k].Row(side == 0 ? 0 : 4)).ThenBy(k => k).ToList();
+            for (var j = 0; j < ids.Count; j++) slots[ids[j]] = top - step / 2 - j * step;
+        }
+        for (var k = 0; k < rows.Count; k++)
+        {
+            var x = k >= 10 ? boxX : -boxX;
+            var colour = ColorF.Hex(LineColours[k]);
+            var box = WorldSprite(null, $"LineBox{k + 1}", "line_box", x, slots[k], boxSize.X, boxSize.Y, boxOrder);
+            box.Require<SpriteRenderer>().Color = colour;
+            Ui.Label(hud, $"LineNumber{k + 1}", (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                TextStyles.Counter with { FontSize = 17, Color = Palette.Outline, ShadowColor = ColorF.Clear }, Ui.Center,
+                new Vector2(x, slots[k] + 1), new Vector2(34, 24));
+            info.lineInfo.Add(new LineInfo
+            {
+                LineNumbers = rows[k],
+                lineBoxPosition = new Vector3(world(x, slots[k]), 0),
+                lineParent = PayLineDrawing.Create(engine, parent, $"Line{k + 1}", bar, lineOrder),
+                thisColor = colour,
+            });
+        }
+        return info;
+    }
+
+    /// <summary>A deck stepper at x: its caption, a minus and a plus button either side of the well that shows its value.</summary>
+    public void Stepper(string name, float x, float y, ButtonInfo.FunctionType down, ButtonInfo.FunctionType up, DisplayInfo.FunctionType shows)
+    {
+        Caption(name.ToUpperInvariant(), x);
+        SpriteButton(name + "Down", "btn_minus", down, "", x - 68, y, 48, 48, 1);
+        Well(name, x, y, 80, TextStyles.Counter with { FontSize = 26 }, shows);
+        SpriteButton(name + "Up", "btn_plus", up, "", x + 68, y, 48, 48, 1);
+    }
 
     /// <summary>The win's amount, popped up over the middle of the window at canvas height <paramref name="y"/>; hidden until then.</summary>
     public Label WinBanner(float y)
