@@ -6,8 +6,11 @@ namespace Coinhall.Bench;
 /// <summary>What a measured scene may cost, against the bare window measured in the same run.</summary>
 internal sealed record FrameBudget
 {
-    /// <summary>The mean frame may cost at most this many bare windows' mean frames.</summary>
-    public double MaxTimesBare { get; init; } = 4;
+    /// <summary>
+    /// The mean frame may cost at most this many bare windows' mean frames. The bare window blits one opaque
+    /// picture; a scene blends several window areas of art and labels, which without a GPU is most of its cost.
+    /// </summary>
+    public double MaxTimesBare { get; init; } = 6;
 
     /// <summary>The 99th-percentile frame must stay under this: one frame at 60 a second.</summary>
     public double P99UnderMs { get; init; } = 16.7;

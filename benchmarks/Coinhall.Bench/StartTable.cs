@@ -7,16 +7,16 @@ namespace Coinhall.Bench;
 internal static class StartBudget
 {
     /// <summary>A launch to the lobby's first frame, in bare windows' launches to their first frame.</summary>
-    public const double LaunchTimesBare = 4;
+    public const double LaunchTimesBare = 2;
 
     /// <summary>The same on the very first launch, with an empty data folder.</summary>
-    public const double FirstLaunchTimesBare = 8;
+    public const double FirstLaunchTimesBare = 4;
 
     /// <summary>From the request (behind the curtain, where there is one) to the new scene's first frame.</summary>
     public const double SceneChangeMs = 250;
 
-    /// <summary>Working set after the last round, in bare windows' working sets.</summary>
-    public const double MemoryTimesBare = 2.5;
+    /// <summary>Working set after the last round, in bare windows' working sets (the bare window holds no art, sound or scenes).</summary>
+    public const double MemoryTimesBare = 3.5;
 
     /// <summary>A later reading of the memory may exceed an earlier one by this share, or by <see cref="GrowthSlackBytes"/>, whichever is more.</summary>
     public const double GrowthShare = 0.05;

@@ -1,35 +1,23 @@
 using Coinhall.Desktop.Host;
-using Coinhall.Desktop.Rendering;
-using Coinhall.Engine;
-using Coinhall.Engine.Graphics;
-using Coinhall.Engine.Graphics.Raster;
 using Microsoft.Extensions.Logging;
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 using GameTime = Microsoft.Xna.Framework.GameTime;
-using Vector2 = System.Numerics.Vector2;
 
 namespace Coinhall.Desktop.Measuring;
 
 /// <summary>
-/// The yardstick of a measuring run: the game's window, texture cache and renderer drawing one
-/// full-window picture (the lobby's backdrop, rasterised once) and nothing else, with no game behind it.
+/// The yardstick of a measuring run: a plain window of the graphics framework that makes one full-window
+/// picture in memory as it loads (a gradient, filled pixel by pixel) and draws it every frame, with none of
+/// the game's art, textures or renderer behind it. It is timed by the same probe as the game's window.
 /// </summary>
 internal sealed class BareWindow : Microsoft.Xna.Framework.Game
 {
-    public const string Picture = "lobby/backdrop.svg";
-
     private readonly FrameProbe _probe;
-    private readonly WindowSettings _settings;
-    private readonly SvgRasterizer _svg;
+    private readonly GraphicsDeviceManager _graphics;
     private readonly ShutdownSignals _signals;
-    private readonly ILogger _log;
-    // An engine with no scene, only for the screen's size and drawn area, as the game's frames have them.
-    private readonly EngineContext _screen = new();
-    private readonly DrawList _frame = new();
-    private readonly SvgSource _picture = SvgSource.Get(Picture);
-    private TextureCache? _textures;
-    private DrawListRenderer? _renderer;
-    private bool _pictureReady;
+    private SpriteBatch? _batch;
+    private Texture2D? _picture;
     private bool _drawn;
 
     /// <summary>Measures the bare window and gives the run's exit code.</summary>
@@ -39,8 +27,7 @@ internal sealed class BareWindow : Microsoft.Xna.Framework.Game
         using var signals = new ShutdownSignals();
         try
         {
-            Sdl.SetStartupHints();
-            using var window = new BareWindow(options, probe, signals, log);
+            using var window = new BareWindow(options, probe, signals);
             window.Run();
         }
         catch (Exception e)
@@ -51,29 +38,47 @@ internal sealed class BareWindow : Microsoft.Xna.Framework.Game
         return probe.Done ? ExitCodes.Ok : refusals.Refuse(FrameProbe.ClosedEarly, ExitCodes.Failed);
     }
 
-    private BareWindow(HostOptions options, FrameProbe probe, ShutdownSignals signals, ILogger log)
+    private BareWindow(HostOptions options, FrameProbe probe, ShutdownSignals signals)
     {
         _probe = probe;
         _signals = signals;
-        _log = log;
-        _svg = new SvgRasterizer();
-        _settings = new WindowSettings(this, new GraphicsDeviceManager(this), options.Width, options.Height, log);
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            // As the game's window: no vsync, no multisampling, no depth buffer, the limiter off.
+            SynchronizeWithVerticalRetrace = false,
+            PreferMultiSampling = false,
+            PreferredDepthStencilFormat = DepthFormat.None,
+        };
         IsFixedTimeStep = false;
         InactiveSleepTime = TimeSpan.Zero;
     }
 
-    protected override void Initialize()
-    {
-        _settings.Apply();
-        base.Initialize();
-    }
-
     protected override void LoadContent()
     {
-        _renderer = new DrawListRenderer(GraphicsDevice);
-        _textures = new TextureCache(new GpuTextureDevice(GraphicsDevice), _svg, TextRasterizer.Render, _log);
-        _probe.SettledWhen(() => _pictureReady && _textures.Pending == 0);
-        FollowWindowSize();
+        _batch = new SpriteBatch(GraphicsDevice);
+        var pp = GraphicsDevice.PresentationParameters;
+        _picture = new Texture2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight);
+        _picture.SetData(Gradient(pp.BackBufferWidth, pp.BackBufferHeight));
+    }
+
+    /// <summary>An opaque picture of the given size: red across, green down, blue along the diagonal.</summary>
+    internal static uint[] Gradient(int width, int height)
+    {
+        var pixels = new uint[width * height];
+        for (var y = 0; y < height; y++)
+        {
+            var g = (uint)(255 * y / Math.Max(1, height - 1));
+            for (var x = 0; x < width; x++)
+            {
+                var r = (uint)(255 * x / Math.Max(1, width - 1));
+                var b = (r + g) / 2;
+                // Bytes R, G, B, A in memory, as the texture's colour format keeps them.
+                pixels[y * width + x] = 0xFF000000u | b << 16 | g << 8 | r;
+            }
+        }
+        return pixels;
     }
 
     protected override void Update(GameTime gameTime)
@@ -83,45 +88,31 @@ internal sealed class BareWindow : Microsoft.Xna.Framework.Game
             Exit();
             return;
         }
-        FollowWindowSize();
-        // Shown once the picture is in, as the game's first frame is shown once its art is.
-        _probe.FrameStarted(shown: _drawn && _pictureReady);
+        _probe.FrameStarted(shown: _drawn);
         if (!_probe.Done) return;
-        _probe.Write(_probe.Report(FrameReport.BareCase, _frame));
+        var pp = GraphicsDevice.PresentationParameters;
+        _probe.Write(_probe.Report(FrameReport.BareCase, pp.BackBufferWidth, pp.BackBufferHeight, batches: 1, fill: 1));
         Exit();
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        _textures!.BeginFrame();
         var logic = _probe.BeginLogic();
-        var screen = _screen.Screen;
-        _frame.Begin(screen, _textures);
-        var vp = screen.Viewport;
-        var texture = _frame.Resolve(_picture, new Vector2(vp.W, vp.H));
-        if (texture is { } t)
-            _frame.Quad(t.Native, new(vp.X, vp.Y + vp.H), new(vp.X, vp.Y), new(vp.X + vp.W, vp.Y), new(vp.X + vp.W, vp.Y + vp.H), t.Uv, 0xFFFFFFFF);
-        _frame.End();
+        var viewport = GraphicsDevice.Viewport;
         _probe.EndLogic(logic);
         var render = _probe.BeginRender();
-        _renderer!.Render(_frame);
+        _batch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp);
+        _batch.Draw(_picture!, new Rectangle(0, 0, viewport.Width, viewport.Height), Color.White);
+        _batch.End();
         _probe.EndRender(render);
-        _pictureReady = texture != null;
         _drawn = true;
         base.Draw(gameTime);
     }
 
-    private void FollowWindowSize()
-    {
-        if (_settings.Sync() is null) return;
-        _screen.Screen.Resize(_settings.PixelWidth, _settings.PixelHeight);
-        _screen.Step(0);
-    }
-
     protected override void UnloadContent()
     {
-        _textures?.Dispose();
-        _renderer?.Dispose();
+        _picture?.Dispose();
+        _batch?.Dispose();
         base.UnloadContent();
     }
 }

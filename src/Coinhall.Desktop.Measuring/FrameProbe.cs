@@ -173,7 +173,11 @@ internal sealed class FrameProbe
     }
 
     /// <summary>The findings, once <see cref="Done"/>; memory is read now.</summary>
-    public FrameReport Report(string scene, DrawList lastFrame)
+    public FrameReport Report(string scene, DrawList lastFrame) =>
+        Report(scene, lastFrame.Screen?.Width ?? 0, lastFrame.Screen?.Height ?? 0, lastFrame.Batches.Count, FrameStats.Fill(lastFrame));
+
+    /// <summary>The findings, for a window that draws without a draw list: its size, draw batches and covered area (in window areas).</summary>
+    public FrameReport Report(string scene, int width, int height, int batches, double fill)
     {
         if (!Done) throw new InvalidOperationException("The measurement has not finished");
         var frames = _frameMs.AsSpan(0, _frames);
@@ -186,8 +190,8 @@ internal sealed class FrameProbe
         {
             Case = _options.Bare ? FrameReport.BareCase : scene,
             Driver = _options.Bare ? "" : _options.Driver,
-            Width = lastFrame.Screen?.Width ?? 0,
-            Height = lastFrame.Screen?.Height ?? 0,
+            Width = width,
+            Height = height,
             Frames = _frames,
             Seconds = Seconds(_measureEnd - _measureStart),
             MeanMs = sum / n,
@@ -201,8 +205,8 @@ internal sealed class FrameProbe
             Collections = _collections,
             WorkingSetBytes = Environment.WorkingSet,
             GcHeapBytes = GC.GetTotalMemory(false),
-            Batches = lastFrame.Batches.Count,
-            Fill = FrameStats.Fill(lastFrame),
+            Batches = batches,
+            Fill = fill,
         };
     }
 

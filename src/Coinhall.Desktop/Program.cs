@@ -25,6 +25,7 @@ public static class Program
         switch (Prepare(args, Environment.GetEnvironmentVariable, Refusals.ForThisProcess(), extra))
         {
             case Start.Ready ready:
+                if (ready.Preferences != null) WarmUpInBackground();
                 using (var logging = HostLogging.Create(ready.Options.Verbose))
                 {
                     var log = logging.CreateLogger("Coinhall");
@@ -88,12 +89,14 @@ public static class Program
         AudioOutput? audio = null;
         CoinhallWindow? window = null;
         var stage = Stage.StartingGame;
+        Task<EngineContext>? starting = null;
         try
         {
             if (preferences.LoadProblem is { } loadProblem) log.LogWarning("{Problem}", loadProblem);
             var seed = options.Seed ?? BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(sizeof(ulong)));
             log.LogDebug("Data in {Folder}, seed {Seed}", preferences.DataDirectory, seed);
-            var engine = CoinhallGame.Start(new GameStartOptions
+            // The game starts on the thread pool while the window and its graphics open on this thread.
+            starting = Task.Run(() => CoinhallGame.Start(new GameStartOptions
             {
                 StartScene = options.Scene,
                 Seed = seed,
@@ -102,25 +105,34 @@ public static class Program
                 WallClock = TimeProvider.System,
                 TimeUrl = options.TimeUrl,
                 DebugKeys = options.DebugKeys,
-            });
+            }));
             var svg = new SvgRasterizer();
             // Once the first scene shows, the rest of the art is parsed one picture at a time on a spare
             // thread, so later scenes only have to be drawn.
             var parsing = new Thread(() => ParseAllArt(svg, log)) { IsBackground = true, Name = "Art parsing" };
-            var game = new HostGame(engine, () => parsing.ThreadState.HasFlag(System.Threading.ThreadState.Stopped), () => audio?.FramesPlayed ?? 0);
-            foreach (var e in extensions) e.GameStarted(game);
-            PlatformShare.Of(engine).Install(new DesktopShareBridge(Sdl.SetClipboard, engine.Log));
+            EngineContext Join()
+            {
+                stage = Stage.StartingGame;
+                var engine = starting!.GetAwaiter().GetResult();
+                // Made on the thread pool; what the window and its extensions do between frames reads this game.
+                engine.MakeCurrent();
+                var game = new HostGame(engine, () => parsing.ThreadState.HasFlag(System.Threading.ThreadState.Stopped), () => audio?.FramesPlayed ?? 0);
+                foreach (var e in extensions) e.GameStarted(game);
+                PlatformShare.Of(engine).Install(new DesktopShareBridge(Sdl.SetClipboard, engine.Log));
+                stage = Stage.OpeningWindow;
+                return engine;
+            }
             stage = Stage.OpeningWindow;
             // Sound starts once the window is up, so a machine that cannot show the game is told just that.
-            window = CoinhallWindow.Create(engine, options, svg, signals, () => audio?.Pump(), log, extensions);
+            window = CoinhallWindow.Create(Join, options, svg, signals, () => audio?.Pump(), log, extensions);
             window.Started += () =>
             {
                 stage = Stage.Running;
-                audio = new AudioOutput(engine.Audio, log);
+                audio = new AudioOutput(window.Engine.Audio, log);
             };
             window.Shown += parsing.Start;
             window.Run();
-            engine.NotifyClosing();
+            window.Engine.NotifyClosing();
             if (extensions.Select(e => e.Unfinished()).FirstOrDefault(u => u != null) is { } unfinished)
                 code = refusals.Refuse(unfinished, ExitCodes.Failed);
         }
@@ -138,11 +150,30 @@ public static class Program
         {
             window?.Dispose();
             audio?.Dispose();
+            // A window that failed to open may leave the game still starting; it is let finish before its store closes.
+            try
+            {
+                starting?.Wait();
+            }
+            catch (AggregateException)
+            {
+            }
             foreach (var e in extensions) e.Closed();
             if (!preferences.Flush(FlushTimeout)) log.LogWarning("The last preferences could not be saved in time");
             preferences.Dispose();
         }
         return code;
+    }
+
+    /// <summary>
+    /// Starts, on the thread pool, what the first frame will wait for and needs nothing of the window: the sound
+    /// bank (the persistent objects take its clips as they are placed) and the house typeface with the code that
+    /// lays out and draws text. The game's start then finds them ready or nearly so.
+    /// </summary>
+    private static void WarmUpInBackground()
+    {
+        _ = Task.Run(() => Game.Shell.Audio.SoundBank.LobbyCues);
+        _ = Task.Run(() => TextRasterizer.Render("0", new TextStyle(), new System.Numerics.Vector2(32, 32), 16, 16));
     }
 
     private static void ParseAllArt(SvgRasterizer svg, ILogger log)

@@ -17,16 +17,18 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game, IHostWindow
 {
     private static readonly TimeSpan MinimisedFrame = TimeSpan.FromMilliseconds(100);
 
-    private readonly EngineContext _engine;
+    private readonly Func<EngineContext> _join;
+    private EngineContext? _engine;
     private readonly ILogger _log;
     private readonly WindowSettings _settings;
-    private readonly SdlInputBridge _input;
+    private SdlInputBridge? _input;
     private readonly SvgRasterizer _svg;
     private readonly ShutdownSignals _signals;
     private readonly IHostExtension[] _extensions;
     private readonly Action _afterFrame;
     private readonly DrawList _frame = new();
     private readonly FrameStats _stats;
+    private readonly PictureStore _pictures;
     private TextureCache? _textures;
     private DrawListRenderer? _renderer;
     private SceneWarmUp? _warmUp;
@@ -39,18 +41,22 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game, IHostWindow
     private bool _closing;
 
     /// <summary>Makes the window; SDL's hints are set first, as some are read only when SDL starts.</summary>
+    /// <param name="join">
+    /// Gives the game once it has started: the game starts while the window and its graphics open, and the
+    /// window waits for it only once they are up.
+    /// </param>
     /// <param name="extensions">What the host adds to the run, called in this order at each hook; none for the player's window.</param>
-    public static CoinhallWindow Create(EngineContext engine, HostOptions options, SvgRasterizer svg, ShutdownSignals signals,
+    public static CoinhallWindow Create(Func<EngineContext> join, HostOptions options, SvgRasterizer svg, ShutdownSignals signals,
         Action afterFrame, ILogger log, IReadOnlyList<IHostExtension> extensions)
     {
         Sdl.SetStartupHints();
-        return new CoinhallWindow(engine, options, svg, signals, afterFrame, log, extensions);
+        return new CoinhallWindow(join, options, svg, signals, afterFrame, log, extensions);
     }
 
-    private CoinhallWindow(EngineContext engine, HostOptions options, SvgRasterizer svg, ShutdownSignals signals,
+    private CoinhallWindow(Func<EngineContext> join, HostOptions options, SvgRasterizer svg, ShutdownSignals signals,
         Action afterFrame, ILogger log, IReadOnlyList<IHostExtension> extensions)
     {
-        _engine = engine;
+        _join = join;
         _log = log;
         _svg = svg;
         _signals = signals;
@@ -58,11 +64,10 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game, IHostWindow
         _afterFrame = afterFrame;
         var graphics = new GraphicsDeviceManager(this);
         _settings = new WindowSettings(this, graphics, options.Width, options.Height, log);
-        _input = new SdlInputBridge(engine.Input, log);
         _stats = new FrameStats(log);
+        _pictures = new PictureStore(PictureStore.FolderFor(options.DataDir, Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)), log);
         IsFixedTimeStep = true;
-        SetFrameRate(engine.Time.TargetFrameRate);
-        engine.Scenes.Loaded += _ => _sceneOpened = true;
         if (_extensions.Any(e => e.Unpaced))
         {
             IsFixedTimeStep = false;
@@ -70,7 +75,7 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game, IHostWindow
         }
     }
 
-    public EngineContext Engine => _engine;
+    public EngineContext Engine => _engine ?? throw new InvalidOperationException("The game has not started yet");
     public DrawList Frame => _frame;
     public bool Drawn => _drawn;
     public bool Showing => _drawn && !_warmUp!.Holding;
@@ -82,6 +87,10 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game, IHostWindow
 
     protected override void Initialize()
     {
+        var engine = _engine = _join();
+        _input = new SdlInputBridge(engine.Input, _log);
+        SetFrameRate(engine.Time.TargetFrameRate);
+        engine.Scenes.Loaded += _ => _sceneOpened = true;
         _settings.Apply();
         _input.Install();
         base.Initialize();
@@ -97,8 +106,8 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game, IHostWindow
     {
         Started?.Invoke();
         _renderer = new DrawListRenderer(GraphicsDevice);
-        _textures = new TextureCache(new GpuTextureDevice(GraphicsDevice), _svg, TextRasterizer.Render, _log);
-        _warmUp = new SceneWarmUp(_engine, _textures, _log);
+        _textures = new TextureCache(new GpuTextureDevice(GraphicsDevice), _svg, TextRasterizer.Render, _log, pictures: _pictures);
+        _warmUp = new SceneWarmUp(Engine, _textures, _log);
         _icon = new WindowIcon(_svg, Path.Combine(SvgSource.ArtRoot, "common", "icon.svg"), _log);
         FollowWindowSize();
         _warmUp.SceneOpened();
@@ -115,12 +124,12 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game, IHostWindow
             return;
         }
         _icon!.TrySet(Window.Handle);
-        if (_signals.Requested || _engine.QuitRequested)
+        if (_signals.Requested || Engine.QuitRequested)
         {
             Exit();
             return;
         }
-        if (_input.TakeFullscreenToggle()) _settings.ToggleFullScreen();
+        if (_input!.TakeFullscreenToggle()) _settings.ToggleFullScreen();
         FollowWindowSize();
 
         var minimised = _settings.IsMinimised;
@@ -128,9 +137,9 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game, IHostWindow
         {
             _minimised = minimised;
             TargetElapsedTime = minimised ? MinimisedFrame : TimeSpan.FromSeconds(1.0 / _frameRate);
-            _engine.SetForeground(!minimised);
+            Engine.SetForeground(!minimised);
         }
-        else if (!minimised && _engine.Time.TargetFrameRate != _frameRate) SetFrameRate(_engine.Time.TargetFrameRate);
+        else if (!minimised && Engine.Time.TargetFrameRate != _frameRate) SetFrameRate(Engine.Time.TargetFrameRate);
 
         // While a scene's art is still drawing, the game waits and the last frame stays up.
         if (!_warmUp!.StillHolding()) Step(gameTime);
@@ -141,7 +150,7 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game, IHostWindow
     private void Step(GameTime gameTime)
     {
         foreach (var e in _extensions) e.BeforeStep(this);
-        _engine.Step(gameTime.ElapsedGameTime.TotalSeconds);
+        Engine.Step(gameTime.ElapsedGameTime.TotalSeconds);
         foreach (var e in _extensions) e.AfterStep(this);
         _warmUp!.AfterStep();
         if (_sceneOpened)
@@ -156,7 +165,7 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game, IHostWindow
         var started = _stats.BeginDraw();
         _textures!.BeginFrame();
         foreach (var e in _extensions) e.BeforeDraw(this);
-        _engine.Draw(_frame, _textures);
+        Engine.Draw(_frame, _textures);
         foreach (var e in _extensions) e.BeforeRender(this);
         _renderer!.Render(_frame);
         foreach (var e in _extensions) e.AfterDraw(this);
@@ -174,8 +183,8 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game, IHostWindow
     private void FollowWindowSize()
     {
         if (_settings.Sync() is not { } mapping) return;
-        _input.SetMapping(mapping);
-        _engine.Screen.Resize(_settings.PixelWidth, _settings.PixelHeight);
+        _input!.SetMapping(mapping);
+        Engine.Screen.Resize(_settings.PixelWidth, _settings.PixelHeight);
     }
 
     private void SetFrameRate(int fps)
@@ -193,7 +202,7 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game, IHostWindow
 
     protected override void Dispose(bool disposing)
     {
-        if (disposing) _input.Dispose();
+        if (disposing) _input?.Dispose();
         base.Dispose(disposing);
     }
 }

@@ -35,6 +35,7 @@ internal sealed class TextureCache : ITextureProvider, IDisposable
     private readonly long _memoryCap;
     private readonly TimeSpan _idleTime;
     private readonly Func<TimeSpan> _clock;
+    private readonly PictureStore? _pictures;
     private TimeSpan _now, _lastSweep;
 
     private readonly Dictionary<SvgSource, SvgFamily> _svgs = new();
@@ -49,8 +50,9 @@ internal sealed class TextureCache : ITextureProvider, IDisposable
     private int _textFailures;
 
     public TextureCache(ITextureDevice device, SvgRasterizer svg, Func<TextSource, int, int, RgbaImage?> renderText, ILogger log,
-        long memoryCap = DefaultMemoryCap, TimeSpan? idleTime = null, Func<TimeSpan>? clock = null)
+        long memoryCap = DefaultMemoryCap, TimeSpan? idleTime = null, Func<TimeSpan>? clock = null, PictureStore? pictures = null)
     {
+        _pictures = pictures;
         _device = device;
         _svg = svg;
         _renderText = renderText;
@@ -197,9 +199,18 @@ internal sealed class TextureCache : ITextureProvider, IDisposable
         {
             RgbaImage? image = null;
             Exception? error = null;
+            PictureStore.Entry? stored = null;
+            var drawn = false;
             try
             {
-                image = _svg.Render(path, w, h);
+                // A drawing kept from an earlier start is used when it is whole; otherwise the picture is drawn.
+                stored = _pictures?.EntryFor(path, w, h);
+                if (stored is { } kept) image = _pictures!.Load(kept);
+                if (image == null)
+                {
+                    image = _svg.Render(path, w, h);
+                    drawn = true;
+                }
             }
             catch (Exception e)
             {
@@ -207,6 +218,8 @@ internal sealed class TextureCache : ITextureProvider, IDisposable
             }
             _finished.Enqueue(new Finished(entry, image, error));
             Interlocked.Decrement(ref _running);
+            // Kept once the frame has it, so the first start pays for the file only off its way.
+            if (drawn && image != null && stored is { } fresh) _pictures!.Save(fresh, image);
         });
     }
 

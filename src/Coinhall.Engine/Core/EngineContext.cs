@@ -83,6 +83,12 @@ public sealed class EngineContext
     /// </summary>
     internal static EngineContext? Current => OnFlow.Value;
 
+    /// <summary>
+    /// Makes this engine the current one on the calling flow from now on, as making it there would: for a host that
+    /// made it on another thread (the window starts the game while its graphics open) and then runs it on this one.
+    /// </summary>
+    public void MakeCurrent() => OnFlow.Value = this;
+
     /// <summary>Makes this engine current on this flow until the scope ends. Costs nothing when it already is.</summary>
     internal Entered Enter()
     {

@@ -104,4 +104,22 @@ public class SingletonsTests
         Assert.True(watch.Disposed);
         second.NotifyClosing();
     }
+
+    [Fact]
+    public void A_game_made_on_another_thread_and_made_current_here_reads_its_own_objects_between_its_frames()
+    {
+        var here = Game();
+        Keeper? made = null;
+        var maker = new Thread(() => made = Game());
+        maker.Start();
+        maker.Join();
+        var elsewhere = made!;
+        Assert.Same(here, Singletons.Get<Keeper>());
+
+        elsewhere.Engine.MakeCurrent();
+        Assert.Same(elsewhere, Singletons.Get<Keeper>());
+        elsewhere.Engine.Step(0.1);
+        Assert.Same(elsewhere, elsewhere.Seen);
+        Assert.Same(elsewhere, Singletons.Get<Keeper>());
+    }
 }
