@@ -185,4 +185,46 @@ public sealed class PictureStoreTests : IDisposable
 
         Assert.Equal(expected, PictureStore.FolderFor(dataDir, Environment, "/home/player"));
     }
+
+    [Fact]
+    public void The_folder_keeps_within_its_cap_letting_go_of_the_drawings_used_longest_ago_and_of_half_written_files()
+    {
+        var now = new DateTime(2027, 1, 3, 12, 0, 0, DateTimeKind.Utc);
+        string File(string name, int kilobytes, double hoursAgo)
+        {
+            var path = Path.Combine(_folder, name);
+            System.IO.File.WriteAllBytes(path, new byte[kilobytes * 1024]);
+            System.IO.File.SetLastWriteTimeUtc(path, now.AddHours(-hoursAgo));
+            return path;
+        }
+        File("old.pixels", 40, 30);
+        File("older.pixels", 40, 40);
+        File("used.pixels", 40, 1);
+        File("new.pixels", 40, 0.1);
+        File("a.pixels.1.1.tmp", 40, 2);
+        File("b.pixels.2.1.tmp", 40, 0.01);
+        File("notes.txt", 400, 50);
+
+        var store = new PictureStore(_folder, NullLogger.Instance);
+        store.Prune(capBytes: 100 * 1024, staleAfter: TimeSpan.FromMinutes(10), now);
+
+        Assert.Equal(["b.pixels.2.1.tmp", "new.pixels", "notes.txt", "used.pixels"],
+            Directory.GetFiles(_folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        store.Prune(capBytes: 100 * 1024, staleAfter: TimeSpan.FromMinutes(10), now);
+        Assert.Equal(4, Directory.GetFiles(_folder).Length);
+        new PictureStore(Path.Combine(_folder, "absent"), NullLogger.Instance).Prune(0, TimeSpan.Zero, now);
+    }
+
+    [Fact]
+    public void A_drawing_taken_from_the_folder_counts_as_used_now()
+    {
+        var first = Start();
+        WaitForFile(_folder);
+        var file = Kept(first.Store);
+        System.IO.File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddDays(-3));
+
+        Start();
+
+        Assert.True(DateTime.UtcNow - System.IO.File.GetLastWriteTimeUtc(file) < TimeSpan.FromHours(1));
+    }
 }

@@ -67,6 +67,8 @@ internal sealed class CoinhallWindow : Microsoft.Xna.Framework.Game, IHostWindow
         _stats = new FrameStats(log);
         _pictures = new PictureStore(PictureStore.FolderFor(options.DataDir, Environment.GetEnvironmentVariable,
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)), log);
+        // Tidied off the first frame's path; what this start draws is filed after it, so it is never the one let go.
+        _ = Task.Run(() => _pictures.Prune(PictureStore.DefaultCapBytes, TimeSpan.FromMinutes(10), DateTime.UtcNow));
         IsFixedTimeStep = true;
         if (_extensions.Any(e => e.Unpaced))
         {

@@ -96,6 +96,7 @@ internal sealed class PictureStore
             if (!sum.SequenceEqual(header[(16 + SourceHashBytes)..])) return null;
             if (!BitConverter.IsLittleEndian)
                 for (var i = 0; i < pixels.Length; i++) pixels[i] = BinaryPrimitives.ReverseEndianness(pixels[i]);
+            Touch(entry.File);
             return new RgbaImage(entry.Width, entry.Height, pixels);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -138,6 +139,49 @@ internal sealed class PictureStore
             TryDelete(temporary);
             if (Interlocked.Exchange(ref _unwritable, 1) == 0)
                 _log.LogDebug("Drawn pictures are not kept: the cache folder {Folder} cannot be written ({Reason})", _folder, e.Message);
+        }
+    }
+
+    /// <summary>What the folder may hold: about every room's pictures at two window sizes.</summary>
+    public const long DefaultCapBytes = 256L << 20;
+
+    /// <summary>
+    /// Keeps the folder within <paramref name="capBytes"/>: the drawings used longest ago go first (a start that
+    /// takes one marks it used), and a half-written file older than <paramref name="staleAfter"/>, left by a game
+    /// that was killed while it wrote, goes too. A folder that cannot be read or changed is left as it is.
+    /// </summary>
+    public void Prune(long capBytes, TimeSpan staleAfter, DateTime nowUtc)
+    {
+        try
+        {
+            var folder = new DirectoryInfo(_folder);
+            if (!folder.Exists) return;
+            foreach (var half in folder.EnumerateFiles("*.tmp"))
+            {
+                if (nowUtc - half.LastWriteTimeUtc > staleAfter) TryDelete(half.FullName);
+            }
+            var kept = folder.EnumerateFiles("*.pixels").OrderByDescending(f => f.LastWriteTimeUtc).ToList();
+            var total = 0L;
+            foreach (var file in kept)
+            {
+                total += file.Length;
+                if (total > capBytes) TryDelete(file.FullName);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.LogDebug("The cache folder {Folder} was not tidied ({Reason})", _folder, e.Message);
+        }
+    }
+
+    private static void Touch(string file)
+    {
+        try
+        {
+            File.SetLastWriteTimeUtc(file, DateTime.UtcNow);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
         }
     }
 
