@@ -77,17 +77,29 @@ public class RewardClockTests
             Settle();
         }
 
-        /// <summary>Presses the claim, lets its pop-up run out, and tells what reached the wallet.</summary>
-        public int Claim()
+        /// <summary>Presses the claim (its medallion, or the plate under it), lets its pop-up run out, and tells what reached the wallet.</summary>
+        public int Claim(bool onPlate = false)
         {
             var before = DataManager.Instance!.Coins;
-            Game.Host.ClickAt(Game.Host.PixelOf(Face));
+            Game.Host.ClickAt(Game.Host.PixelOf(onPlate ? Game.Host.Get("DailyClaim").Transform.Find("Plate")!.GameObject : Face));
             Settle();
             Game.Host.Wait(7);
             return DataManager.Instance!.Coins - before;
         }
 
         public void Dispose() => Server.Dispose();
+    }
+
+    [Fact]
+    public void The_plate_reading_CLAIM_claims_as_its_medallion_does_and_does_nothing_while_it_counts_down()
+    {
+        using var hall = new Hall("2024-05-06/10:00:00");
+        Assert.Equal(DailyReward.Claim, hall.Label);
+
+        Assert.InRange(hall.Claim(onPlate: true), 20, 50);
+        Assert.StartsWith("05:59:5", hall.Label);
+        Assert.Equal(0, hall.Claim(onPlate: true));
+        hall.Game.AssertNoErrors();
     }
 
     [Fact]

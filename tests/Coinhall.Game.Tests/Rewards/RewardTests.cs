@@ -294,12 +294,16 @@ public class RewardTests
     }
 
     [Theory]
-    [InlineData("FreeCoins", 1, null)]
-    [InlineData("FreeCoins", 0, FreeCoinRewardUI.Spent)] // greyed out as spent, so the press never reaches it
-    [InlineData("TimedEvent", 1, null)]
-    [InlineData("TimedEvent", 0, DailyEvent.UsedUp)]
+    [InlineData("FreeCoins", 1, null, "Face")]
+    [InlineData("FreeCoins", 0, FreeCoinRewardUI.Spent, "Face")] // greyed out as spent, so the press never reaches it
+    [InlineData("TimedEvent", 1, null, "Face")]
+    [InlineData("TimedEvent", 0, DailyEvent.UsedUp, "Face")]
+    // The plate under the medallion says what it offers, and a press on it is a press on the medallion.
+    [InlineData("FreeCoins", 1, null, "Plate")]
+    [InlineData("FreeCoins", 0, FreeCoinRewardUI.Spent, "Plate")]
+    [InlineData("TimedEvent", 1, null, "Plate")]
     public void A_free_coin_press_spends_a_free_ad_and_pays_coins_without_tickets_in_a_pop_up_that_opens_once_the_ad_has_closed(
-        string control, int freeAds, string? greyedAs)
+        string control, int freeAds, string? greyedAs, string pressed)
     {
         var store = new MemoryPreferences();
         store.SetInt(PrefKeys.FreeAdNumber, freeAds);
@@ -315,7 +319,7 @@ public class RewardTests
         var (coins, tickets) = (DataManager.Instance!.Coins, game.Tickets);
         bool PopupShows() => game.Engine.Find("RewardUI") != null;
 
-        game.Host.ClickAt(game.Host.PixelOf(face));
+        game.Host.ClickAt(game.Host.PixelOf(game.Host.Get(control).Transform.Find(pressed)!.GameObject));
         if (freeAds == 0)
         {
             Assert.Null(game.FormatOnScreen);

@@ -25,8 +25,9 @@ public static class RewardWidgets
         ReadyGlow(face.GameObject, glow, 0.3f, 1f);
         Ui.Label(root, "Caption", caption, TextStyles.Caption with { FontSize = 15, Color = Palette.Gold }, Ui.Bottom, new Vector2(0, 38),
             new Vector2(150, 20));
-        var plate = Ui.Image(root, "Plate", Art.CounterPill, Ui.Bottom, new Vector2(0, 2), new Vector2(124, 34), sliced: true);
+        var plate = Ui.Image(root, "Plate", Art.CounterPill, Ui.Bottom, new Vector2(0, 2), new Vector2(124, 34), sliced: true, raycast: true);
         plate.SliceScale = 0.42f;
+        PressesThrough(plate, button);
         var status = Ui.Label(plate.Transform, "Status", "---", TextStyles.Counter with { FontSize = 18 }, Ui.Center, new Vector2(0, 1),
             new Vector2(112, 26));
         return (button, status);
@@ -45,12 +46,26 @@ public static class RewardWidgets
         face.PreserveAspect = true;
         var button = face.GameObject.AddComponent<Button>();
         ReadyGlow(face.GameObject, glow, 0, 0.9f);
-        var plate = Ui.Image(root, "Plate", Art.CounterPill, Ui.Bottom, Vector2.Zero, new Vector2(size + 6, BarPlateHeight), sliced: true);
+        var plate = Ui.Image(root, "Plate", Art.CounterPill, Ui.Bottom, Vector2.Zero, new Vector2(size + 6, BarPlateHeight), sliced: true,
+            raycast: true);
         plate.SliceScale = 0.3f;
+        PressesThrough(plate, button);
         var status = Ui.Label(plate.Transform, "Status", "---", TextStyles.Counter with { FontSize = 13 }, Ui.Center, new Vector2(0, 1),
             new Vector2(size, 18));
         return (button, status);
     }
+
+    /// <summary>
+    /// The status plate reads "CLAIM" or "REWARD!" when the medallion can be taken, so a click on it presses the
+    /// medallion, on the medallion's terms: nothing while it is greyed.
+    /// </summary>
+    private static void PressesThrough(Image plate, Button medallion) =>
+        plate.GameObject.AddComponent<Button>(b =>
+        {
+            b.HoverScale = 1;
+            b.PressScale = 1;
+            b.OnClick.AddListener(medallion.Press);
+        });
 
     private const float BarPlateHeight = 24;
     private const float GlowBeatSeconds = 1.4f;
