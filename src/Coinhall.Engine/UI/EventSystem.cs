@@ -25,6 +25,12 @@ public sealed class EventSystem
     /// </summary>
     public const double HammeredSeconds = 1.0;
 
+    /// <summary>
+    /// How long a press where a pop-up stood is still taken as meant for it after the pop-up went by itself
+    /// (<see cref="Modal.GoesByItself"/>): a player already reaching for its button lands there a moment later.
+    /// </summary>
+    public const double SelfClosedSeconds = 1.0;
+
     // How near the last press on a pop-up a press counts as the same spot, in window pixels.
     private const float HammerRadius = 48f;
 
@@ -282,7 +288,9 @@ public sealed class EventSystem
         m.Up = false;
         var now = Now;
         var pressed = m.Area.Contains(_modalPress) && now - _modalPressAt <= HammeredSeconds;
-        _closed.Add(new ClosedModal(m.Area, m.SortingOrder, now, m, ClosedModalSeconds, pressed ? _modalPress : null, now));
+        var held = m.ByItself ? SelfClosedSeconds : ClosedModalSeconds;
+        m.ByItself = false;
+        _closed.Add(new ClosedModal(m.Area, m.SortingOrder, now, m, held, pressed ? _modalPress : null, now));
     }
 
     // Before the frame's events: which modals show and where, and which have just stopped showing (switched

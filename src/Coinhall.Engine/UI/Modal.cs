@@ -15,6 +15,16 @@ public sealed class Modal : Component
     internal RectF Area; // window pixels: all it covered since it came up
     internal int SortingOrder;
 
+    // Set by GoesByItself until the event system notes the close.
+    internal bool ByItself;
+
+    /// <summary>
+    /// Says that the modal is going without the player's press (a timer closes it): for
+    /// <see cref="EventSystem.SelfClosedSeconds"/> after it goes, a press where it stood is still taken as meant for
+    /// it, since a player reaching for its button had no warning.
+    /// </summary>
+    public void GoesByItself() => ByItself = true;
+
     protected internal override void OnEnable() => Engine.Events.Track(this);
 
     protected internal override void OnDisable() => Engine.Events.Untrack(this);

@@ -54,12 +54,25 @@ public class ModalTests
     [InlineData("Door", 0.4, true)] // a moment later the door is the player's aim again
     [InlineData("World", 0.0, false)] // world input behind it (a reel machine's buttons) sees the press as taken
     [InlineData("World", 0.4, true)]
-    public void A_press_meant_for_a_closing_pop_up_never_reaches_what_was_under_it(string target, double pressAfterClose, bool reaches)
+    // A pop-up that goes by itself (a timer closes it) gives no warning: a player reaching for its button lands late.
+    [InlineData("Door", 0.4, false, true)]
+    [InlineData("Door", 0.95, false, true)]
+    [InlineData("Door", 1.1, true, true)]
+    [InlineData("World", 0.9, false, true)]
+    public void A_press_meant_for_a_closing_pop_up_never_reaches_what_was_under_it(string target, double pressAfterClose, bool reaches,
+        bool byItself = false)
     {
         var table = DoorUnderPopUp();
         var scene = table.Scene;
         var pixel = target == "Door" ? scene.PixelOf("Door") : scene.ToPixel(new Vector2(-600, 320));
         var popUp = scene.Object("PopUp");
+        if (byItself)
+        {
+            var modals = new List<Modal>();
+            popUp.GetComponentsInChildren(modals);
+            Assert.Equal(2, modals.Count);
+            foreach (var m in modals) m.GoesByItself();
+        }
         if (pressAfterClose >= 0)
         {
             popUp.SetActive(false);

@@ -418,7 +418,11 @@ public class RewardTests
     [InlineData("Collect", 0.12, false)] // a deliberate press, held
     [InlineData("Congrats", 0.0, false)] // the card's body
     [InlineData("Collect", 0.0, true)] // COLLECT taken, and clicked again a moment later
-    public void A_click_meant_for_the_hall_reward_pop_up_as_it_goes_never_opens_the_door_behind_it(string on, double held, bool collected)
+    // The pop-up closes itself without warning: a player already reaching for COLLECT lands a moment late.
+    [InlineData("Collect", 0.0, false, 0.6)]
+    [InlineData("Collect", 0.12, false, 0.9)]
+    public void A_click_meant_for_the_hall_reward_pop_up_as_it_goes_never_opens_the_door_behind_it(string on, double held, bool collected,
+        double late = 0)
     {
         var game = new TestGame();
         game.Store.SetInt(PrefKeys.Tickets, 10);
@@ -434,7 +438,11 @@ public class RewardTests
             Assert.False(popUp.Showing);
             game.Host.Wait(0.2);
         }
-        else game.Host.WaitUntil(() => !popUp.Showing, "the pop-up to close itself", 5);
+        else
+        {
+            game.Host.WaitUntil(() => !popUp.Showing, "the pop-up to close itself", 5);
+            game.Host.Wait(late);
+        }
         Assert.Equal("SlotsDoor", game.Engine.Events.Raycast(pixel, out _)?.GameObject.Name); // nothing else would take it now
 
         game.Engine.Input.Enqueue(new InputEvent(InputKind.PointerMove, pixel));
@@ -447,7 +455,7 @@ public class RewardTests
         Assert.InRange(DataManager.Instance!.Coins - coins, 20, 50);
 
         // A player who looks before clicking goes through the door as ever.
-        game.Host.Wait(EventSystem.ClosedModalSeconds);
+        game.Host.Wait(collected ? EventSystem.ClosedModalSeconds : EventSystem.SelfClosedSeconds);
         game.Host.Click("SlotsDoor");
         game.Host.Step();
         Assert.Equal((7, SceneNames.SlotLobby), (game.Store.GetInt(PrefKeys.Tickets), game.Engine.Scenes.Active.Name));

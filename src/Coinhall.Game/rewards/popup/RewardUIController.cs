@@ -121,7 +121,17 @@ public sealed class RewardUIController : Component
         yield return Wait.Seconds(1.0f);
         isRewarding = false;
         yield return Wait.Seconds(1.0f);
-        if (GameObject.ActiveSelf) Close();
+        if (!GameObject.ActiveSelf) yield break;
+        GoesByItself(GameObject);
+        GoesByItself(rewardUIBG);
+        Close();
+    }
+
+    private static void GoesByItself(GameObject go)
+    {
+        var modals = new List<Modal>();
+        go.GetComponentsInChildren(modals);
+        foreach (var m in modals) m.GoesByItself();
     }
 
     // Whatever is still owed is credited the moment the pop-up can no longer count it up.

@@ -96,15 +96,18 @@ public sealed class TimeManager : Component
         if (time == null || !TimeAnswer.IsTimeOfDay(time) || !TimeAnswer.TryDateNumber(parts[0], out var date, out _))
         {
             _currentDate = answer;
-            yield return Wait.Fail($"no time from {_url}: "
+            yield return Wait.Fail($"no time from {Source}: "
                 + (request.Response.Error ?? $"the answer \"{Clip(answer)}\" holds no date and time of day"));
             yield break;
         }
         _currentDate = parts[0];
         _currentTime = time;
         x = date;
-        Engine.Log.Debug($"Time from {_url}: {answer.Trim()}");
+        Engine.Log.Debug($"Time from {Source}: {answer.Trim()}");
     }
+
+    // The built-in endpoint answers inside the game and is no one's server; a log names it for what it is.
+    private string Source => _url == TimeService.BuiltInUrl ? "the built-in clock (the device's own)" : _url;
 
     /// <summary>The date of the last answer as one number (20240506); the last one that read when it does not.</summary>
     public int getCurrentDateNow()

@@ -19,6 +19,10 @@ public sealed class SelfHidingNotice : Component
     private IEnumerator<Wait?> HideLater()
     {
         yield return Wait.Seconds(ShowSeconds);
+        // Gone without the player's press: a click reaching for its button must not land on what was under it.
+        var modals = new List<Modal>();
+        GameObject.GetComponentsInChildren(modals);
+        foreach (var m in modals) m.GoesByItself();
         Hide();
     }
 
