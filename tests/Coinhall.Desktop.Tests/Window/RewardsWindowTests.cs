@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Coinhall.Engine.UI;
 
 namespace Coinhall.Desktop.Tests.Window;
 
@@ -31,7 +32,8 @@ public class RewardsWindowTests
                 TimeSpan.FromSeconds(30)), $"no daily claim reached the save file:\n{session.Output}");
             Assert.InRange(coins!.Value - Purse, 20, 50);
             Assert.Equal(0, (coins.Value - Purse) % 5);
-            Task.Delay(TimeSpan.FromSeconds(3)).Wait(); // the pop-up goes away by itself
+            // The pop-up goes away by itself about 2.2 s after the credit, and holds its place a second longer.
+            Task.Delay(TimeSpan.FromSeconds(2.2 + EventSystem.SelfClosedSeconds + 1)).Wait();
 
             session.Click(WheelX, WheelY);
             Task.Delay(TimeSpan.FromSeconds(1)).Wait();
