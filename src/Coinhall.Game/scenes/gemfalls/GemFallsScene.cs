@@ -50,17 +50,8 @@ public sealed partial class GemFallsScene
 
     private void BuildAll()
     {
-        PersistentObjects.Place(_e);
-        var cam = _e.CreateObject("SlotCam");
-        cam.Transform.Position = new Vector3(World(0, 0), -10);
-        cam.AddComponent<Camera>(c =>
-        {
-            c.OrthographicSize = 360 / Ppu;
-            c.MinHalfWidth = 640 / Ppu;
-            c.Background = ColorF.Hex("#04150f");
-        });
-        _hud = Ui.Canvas(_e, "MachineCanvas").Transform;
-        _parts = new ReelDeckParts(_e, _hud, "gemfalls", Ppu, World, ButtonOrder, CaptionY);
+        _parts = ReelDeckParts.Open(_e, "gemfalls", Ppu, World, ButtonOrder, CaptionY, ColorF.Hex("#04150f"));
+        _hud = _parts.Hud;
         var machineObject = _e.CreateObject("DropSlots");
 
         _parts.WorldSprite(null, "Backdrop", "backdrop", 0, 0, 1680, 960, BackOrder - 1); // covers 21:9 and 4:3; the pillars stand just inside 16:9

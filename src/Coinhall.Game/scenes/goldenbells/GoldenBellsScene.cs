@@ -42,17 +42,8 @@ public sealed partial class GoldenBellsScene
 
     private void BuildAll()
     {
-        PersistentObjects.Place(_e);
-        var cam = _e.CreateObject("SlotCam");
-        cam.Transform.Position = new Vector3(World(0, 0), -10);
-        cam.AddComponent<Camera>(c =>
-        {
-            c.OrthographicSize = 360 / Ppu;
-            c.MinHalfWidth = 640 / Ppu;
-            c.Background = Palette.PlumDark;
-        });
-        _hud = Ui.Canvas(_e, "MachineCanvas").Transform;
-        _parts = new ReelDeckParts(_e, _hud, "goldenbells", Ppu, World, ButtonOrder, CaptionY);
+        _parts = ReelDeckParts.Open(_e, "goldenbells", Ppu, World, ButtonOrder, CaptionY, Palette.PlumDark);
+        _hud = _parts.Hud;
         _machine = _e.CreateObject("SlotMachines");
 
         var title = TopBar(out var coins);

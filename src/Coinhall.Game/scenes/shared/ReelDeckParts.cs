@@ -12,6 +12,29 @@ namespace Coinhall.Game.Scenes.Shared;
 internal sealed class ReelDeckParts(EngineContext engine, Transform hud, string artFolder, float ppu, Func<float, float, Vector2> world,
     int buttonOrder, float captionY)
 {
+    /// <summary>
+    /// Starts a reel machine's scene: the persistent objects (so it can be the first scene), a camera over the world
+    /// at <paramref name="ppu"/> canvas units to one, its middle at the canvas origin, and the canvas the parts letter on.
+    /// </summary>
+    public static ReelDeckParts Open(EngineContext engine, string artFolder, float ppu, Func<float, float, Vector2> world, int buttonOrder,
+        float captionY, ColorF background)
+    {
+        PersistentObjects.Place(engine);
+        var cam = engine.CreateObject("SlotCam");
+        cam.Transform.Position = new Vector3(world(0, 0), -10);
+        cam.AddComponent<Camera>(c =>
+        {
+            c.OrthographicSize = 360 / ppu;
+            c.MinHalfWidth = 640 / ppu;
+            c.Background = background;
+        });
+        var hud = Ui.Canvas(engine, "MachineCanvas").Transform;
+        return new ReelDeckParts(engine, hud, artFolder, ppu, world, buttonOrder, captionY);
+    }
+
+    /// <summary>The canvas over the world that the lettering stands on.</summary>
+    public Transform Hud => hud;
+
     /// <summary>The pay lines' colours, line 1 first.</summary>
     public static readonly string[] LineColours =
     [
